@@ -1,0 +1,7 @@
+namespace Sitework.Engine.Core;
+
+public enum Space
+{
+    Self,
+    World,
+}

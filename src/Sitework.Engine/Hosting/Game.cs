@@ -1,0 +1,99 @@
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Input;
+using Sitework.Engine.Platform;
+using Sitework.Engine.Scenes;
+using Sitework.Engine.Storage;
+using Sitework.Engine.Time;
+
+namespace Sitework.Engine.Hosting;
+
+/// <summary>
+/// One running game: clocks, log, store, input, scenes and the frame loop. Hosts (headless or windowed) own one
+/// and call <see cref="RunFrame"/>; several games can run side by side in one process.
+/// </summary>
+public sealed class Game : IDisposable
+{
+    [ThreadStatic] private static Game? current;
+
+    public Game(GameOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new GameLog();
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Platform = options.Platform ?? new NullPlatformServices(Log);
+        Scenes = new SceneManager(this, options.SceneSource ?? new CodeSceneSource());
+        MakeCurrent();
+    }
+
+    /// <summary>The game whose frame is running on this thread (the ambient context for class-wide references).</summary>
+    public static Game? Current => current;
+
+    public GameOptions Options { get; }
+    public GameTime Time { get; } = new();
+    public GameLog Log { get; }
+    public IKeyValueStore Store { get; }
+    public InputAxes Input { get; } = new();
+    public IPlatformServices Platform { get; }
+    public SceneManager Scenes { get; }
+    public ClassReferences Shared { get; } = new();
+    public Scene? ActiveScene => Scenes.Active;
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Called between LateUpdate and the deferred destroys, for drawing.</summary>
+    public Action<Scene>? Render { get; set; }
+
+    /// <summary>Called after the fixed steps and before UI and taps: hosts feed pointer input here.</summary>
+    public Action<Scene>? BeforePointer { get; set; }
+
+    public void MakeCurrent() => current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of the given real duration in the engine's fixed order.</summary>
+    public void RunFrame(float realDelta)
+    {
+        MakeCurrent();
+        int steps = Time.BeginFrame(realDelta);
+        var scene = Scenes.Active;
+        if (scene is null)
+        {
+            Scenes.ApplyPendingSwitch();
+            return;
+        }
+
+        scene.RunPendingStarts();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                scene.RunPendingStarts();
+                scene.RunFixedUpdate();
+                scene.Physics.Step(Time.FixedDeltaTime);
+                scene.Physics.DeliverContacts();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+
+        BeforePointer?.Invoke(scene);
+        scene.Pointer.Process();
+        scene.RunPendingStarts();
+        scene.RunUpdate();
+        scene.Sequences.ResumeAll();
+        scene.Tweens.Advance();
+        scene.RunLateUpdate();
+        Render?.Invoke(scene);
+        scene.RunDeferredDestroys();
+        Scenes.ApplyPendingSwitch();
+    }
+
+    public void Dispose()
+    {
+        Scenes.Shutdown();
+        Store.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,20 @@
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Platform;
+using Sitework.Engine.Scenes;
+using Sitework.Engine.Storage;
+
+namespace Sitework.Engine.Hosting;
+
+public sealed class GameOptions
+{
+    public GameLog? Log { get; init; }
+    public IKeyValueStore? Store { get; init; }
+    public IPlatformServices? Platform { get; init; }
+    public ISceneSource? SceneSource { get; init; }
+
+    /// <summary>Folder of the game's data (store, log, screenshots).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Folder holding scenes/, levels/, prefabs/, settings.yaml and input.yaml.</summary>
+    public string? ContentFolder { get; init; }
+}

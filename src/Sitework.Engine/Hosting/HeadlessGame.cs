@@ -1,0 +1,105 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Scenes;
+using Sitework.Engine.Storage;
+using Sitework.Engine.UI;
+
+namespace Sitework.Engine.Hosting;
+
+/// <summary>
+/// A windowless game for tests, benchmarks and scripted players: fixed frame times, no wall clock, a fresh
+/// temporary data folder unless one is given.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float DefaultFrameTime = 1f / 60f;
+    private readonly bool ownsDataFolder;
+
+    public HeadlessGame(ISceneSource source, string? dataFolder = null, Func<string, GameLog, IKeyValueStore>? openStore = null,
+        string? contentFolder = null)
+    {
+        ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("sitework-test-").FullName;
+        Directory.CreateDirectory(DataFolder);
+        var log = new GameLog();
+        var store = openStore?.Invoke(DataFolder, log) ?? new MemoryKeyValueStore();
+        Game = new Game(new GameOptions
+        {
+            Log = log,
+            Store = store,
+            SceneSource = source,
+            DataFolder = DataFolder,
+            ContentFolder = contentFolder,
+        });
+    }
+
+    public Game Game { get; }
+    public string DataFolder { get; }
+    public Scene Scene => Game.ActiveScene ?? throw new InvalidOperationException("No scene is running.");
+    public GameLog Log => Game.Log;
+    public IReadOnlyList<LogLine> LogLines => Game.Log.Lines;
+    public float Time => Game.Time.Time;
+
+    public Scene Start(string sceneName)
+    {
+        Game.MakeCurrent();
+        return Game.Scenes.StartScene(sceneName);
+    }
+
+    public void Step(int frames = 1, float frameTime = DefaultFrameTime)
+    {
+        for (int i = 0; i < frames; i++) Game.RunFrame(frameTime);
+    }
+
+    public void StepSeconds(float seconds, float frameTime = DefaultFrameTime)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        Step(Math.Max(frames, 0), frameTime);
+    }
+
+    /// <summary>Steps until the condition holds; returns false if it still does not after the given game seconds.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds, float frameTime = DefaultFrameTime)
+    {
+        Game.MakeCurrent();
+        double end = Game.Time.UnscaledTimeAsDouble + maxSeconds;
+        while (!condition())
+        {
+            if (Game.Time.UnscaledTimeAsDouble >= end) return false;
+            Game.RunFrame(frameTime);
+        }
+        return true;
+    }
+
+    public void SetAxis(string name, float value) => Game.Input.SetAxis(name, value);
+
+    public GameObject Find(string path)
+    {
+        Game.MakeCurrent();
+        return Scene.Find(path) ?? throw new InvalidOperationException($"No object at '{path}' in scene '{Scene.Name}'.");
+    }
+
+    public T Get<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}.");
+
+    /// <summary>Presses the UI element at the path as a pointer would. Returns false if it ignored the press.</summary>
+    public bool Press(string path)
+    {
+        var obj = Find(path);
+        var pressable = obj.GetComponent<IPressable>() ?? throw new InvalidOperationException($"'{path}' cannot be pressed.");
+        return Scene.Pointer.PressNow(pressable);
+    }
+
+    /// <summary>Taps the object at the path, as a pointer ray hitting its collider would.</summary>
+    public void Tap(string path) => Scene.Pointer.TapNow(Find(path));
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (ownsDataFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

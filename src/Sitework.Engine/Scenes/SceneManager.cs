@@ -1,0 +1,120 @@
+using Sitework.Engine.Hosting;
+
+namespace Sitework.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by name, at once (switching at the end of the frame) or in the background. A switch destroys
+/// every object of the old scene except the persistent ones.
+/// </summary>
+public sealed class SceneManager(Game game, ISceneSource source)
+{
+    private string? pendingName;
+    private SceneLoadOperation? pendingAsync;
+
+    public Scene? Active { get; private set; }
+    public ISceneSource Source { get; } = source;
+
+    /// <summary>Raised after a new scene became active (its objects awake, not yet started).</summary>
+    public event Action<Scene>? SceneActivated;
+
+    /// <summary>Raised just before a scene's objects are torn down.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    public bool Exists(string name) => Source.Exists(name);
+
+    /// <summary>Switches to the named scene at the end of the current frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Source.Exists(name))
+        {
+            game.Log.Error($"Scene '{name}' does not exist.");
+            return;
+        }
+        pendingName = name;
+        pendingAsync = null;
+    }
+
+    /// <summary>Builds the named scene off the game thread; it activates once built and allowed.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!Source.Exists(name))
+        {
+            game.Log.Error($"Scene '{name}' does not exist.");
+            op.Error = new SceneNotFoundException(name);
+            return op;
+        }
+        op.Task = Task.Run(() => Source.Build(name, op.Report));
+        pendingAsync = op;
+        pendingName = null;
+        return op;
+    }
+
+    /// <summary>Builds and activates a scene immediately (host start-up and tests).</summary>
+    public Scene StartScene(string name)
+    {
+        pendingName = null;
+        pendingAsync = null;
+        return Activate(Source.Build(name));
+    }
+
+    internal void ApplyPendingSwitch()
+    {
+        if (pendingName is { } name)
+        {
+            pendingName = null;
+            SceneBlueprint blueprint;
+            try
+            {
+                blueprint = Source.Build(name);
+            }
+            catch (Exception ex)
+            {
+                game.Log.Exception(ex, $"loading scene {name}");
+                return;
+            }
+            Activate(blueprint);
+            return;
+        }
+
+        if (pendingAsync is { Task: { IsCompleted: true } task } op && op.AllowSceneActivation)
+        {
+            pendingAsync = null;
+            if (task.IsFaulted)
+            {
+                op.Error = task.Exception?.InnerException ?? task.Exception;
+                game.Log.Exception(op.Error!, $"loading scene {op.SceneName}");
+                return;
+            }
+            Activate(task.Result);
+            op.IsDone = true;
+        }
+    }
+
+    private Scene Activate(SceneBlueprint blueprint)
+    {
+        var persistent = new List<Core.GameObject>();
+        if (Active is { } old)
+        {
+            SceneUnloading?.Invoke(old);
+            persistent = old.Unload();
+        }
+        var scene = new Scene(game, blueprint.Name) { Settings = blueprint.Settings };
+        Active = scene;
+        foreach (var p in persistent) scene.AdoptPersistent(p);
+        foreach (var root in blueprint.Roots) scene.Add(root);
+        SceneActivated?.Invoke(scene);
+        return scene;
+    }
+
+    internal void Shutdown()
+    {
+        if (Active is { } old)
+        {
+            SceneUnloading?.Invoke(old);
+            foreach (var root in old.Roots) root.Persistent = false;
+            old.Unload();
+            Active = null;
+        }
+    }
+}
