@@ -1,21 +1,188 @@
 namespace Sitework.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Text, bool IsException);
-
-/// <summary>Placeholder log kept in memory; replaced by the file-backed log.</summary>
-public sealed class GameLog
+/// <summary>
+/// The one log of a running game: kept in memory for tests, optionally echoed to the console and appended to a
+/// file. Logging never throws; a file that cannot be written is dropped with a note on the console.
+/// </summary>
+public sealed class GameLog : IDisposable
 {
-    private readonly List<LogLine> lines = [];
-    public IReadOnlyList<LogLine> Lines => lines;
-    public bool EchoToConsole { get; set; }
+    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerOnlyDirectory = OwnerOnlyFile | UnixFileMode.UserExecute;
+
+    private readonly object _gate = new();
+    private readonly LogLineBuffer _lines;
+    private readonly bool _echo;
+    private readonly TextWriter _console;
+    private StreamWriter? _file;
+
+    public GameLog()
+        : this(new GameLogOptions())
+    {
+    }
+
+    public GameLog(GameLogOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _lines = new LogLineBuffer(options.Capacity);
+        _echo = options.EchoToConsole;
+        _console = options.Console ?? System.Console.Out;
+        if (options.FilePath is not null)
+            _file = OpenFile(options.FilePath, options.RotateAtBytes);
+    }
+
     public event Action<LogLine>? LineWritten;
-    public void Info(string line) => Write(new LogLine(LogLevel.Info, line, false));
-    public void Warn(string line) => Write(new LogLine(LogLevel.Warning, line, false));
-    public void Error(string line) => Write(new LogLine(LogLevel.Error, line, false));
-    public void Exception(Exception e, string context) => Write(new LogLine(LogLevel.Error, $"Exception in {context}: {e.GetType().Name}: {e.Message}", true));
-    public bool HasExceptions => lines.Exists(l => l.IsException);
-    public IEnumerable<LogLine> Exceptions => lines.Where(l => l.IsException);
-    private void Write(LogLine l) { lines.Add(l); if (EchoToConsole) Console.WriteLine(l.Text); LineWritten?.Invoke(l); }
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    /// <summary>Whether an exception was ever logged, including ones that have scrolled out of <see cref="Lines"/>.</summary>
+    public bool HasExceptions => ExceptionCount > 0;
+
+    public int ExceptionCount { get; private set; }
+
+    public IEnumerable<LogLine> Exceptions => _lines.Where(line => line.IsException);
+
+    /// <summary>Whether lines are still going to the log file.</summary>
+    public bool WritesFile => _file is not null;
+
+    public void Info(string line) => Write(new LogLine(LogLevel.Info, line, false), null);
+
+    public void Warn(string line) => Write(new LogLine(LogLevel.Warn, line, false), null);
+
+    public void Error(string line) => Write(new LogLine(LogLevel.Error, line, false), null);
+
+    /// <summary>Logs "Exception in {context}: {Type}: {message}"; the file and console also get the full trace.</summary>
+    /// <param name="context">What was running: the behaviour type and the object path.</param>
+    public void Exception(Exception e, string context)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        string summary = $"Exception in {context}: {e.GetType().FullName}: {OneLine(e.Message)}";
+        Write(new LogLine(LogLevel.Error, summary, true), e);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private void Write(LogLine line, Exception? exception)
+    {
+        lock (_gate)
+        {
+            _lines.Add(line);
+            if (line.IsException)
+                ExceptionCount++;
+
+            string? detail = exception is null ? null : Indent(exception.ToString());
+            if (_echo)
+                Echo(line, detail);
+            if (_file is not null)
+                AppendToFile(line, detail);
+
+            try
+            {
+                LineWritten?.Invoke(line);
+            }
+            catch (Exception handlerFault)
+            {
+                // A listener must not break logging, nor log about itself in a loop.
+                Note($"log listener failed: {handlerFault.GetType().Name}: {handlerFault.Message}");
+            }
+        }
+    }
+
+    private void Echo(LogLine line, string? detail)
+    {
+        try
+        {
+            _console.WriteLine(Format(line));
+            if (detail is not null)
+                _console.WriteLine(detail);
+        }
+        catch (IOException)
+        {
+            // A closed console is no reason to stop the game.
+        }
+    }
+
+    private void AppendToFile(LogLine line, string? detail)
+    {
+        try
+        {
+            _file!.WriteLine(Format(line));
+            if (detail is not null)
+                _file.WriteLine(detail);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _file?.Dispose();
+            _file = null;
+            Note($"log file disabled after a write failure: {e.Message}");
+        }
+    }
+
+    private StreamWriter? OpenFile(string path, long rotateAtBytes)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (folder is not null && !Directory.Exists(folder))
+            {
+                if (OperatingSystem.IsWindows())
+                    Directory.CreateDirectory(folder);
+                else
+                    Directory.CreateDirectory(folder, OwnerOnlyDirectory);
+            }
+            RotateIfLarge(full, rotateAtBytes);
+
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Append,
+                Access = FileAccess.Write,
+                Share = FileShare.ReadWrite | FileShare.Delete,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = OwnerOnlyFile;
+            return new StreamWriter(full, System.Text.Encoding.UTF8, options) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Note($"log file {path} cannot be opened, logging to it is off: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void RotateIfLarge(string path, long rotateAtBytes)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length >= rotateAtBytes)
+            File.Move(path, path + ".old", overwrite: true);
+    }
+
+    private void Note(string text)
+    {
+        try
+        {
+            _console.WriteLine($"[log] {text}");
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Format(LogLine line) => line.Level switch
+    {
+        LogLevel.Warn => "WARN  " + line.Text,
+        LogLevel.Error => "ERROR " + line.Text,
+        _ => "INFO  " + line.Text,
+    };
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    private static string Indent(string text) => "    " + text.ReplaceLineEndings(Environment.NewLine + "    ");
 }

@@ -94,6 +94,7 @@ public sealed class Game : IDisposable
     {
         Scenes.Shutdown();
         Store.Dispose();
+        Log.Dispose();
         if (current == this) current = null;
     }
 }

@@ -22,7 +22,7 @@ public sealed class HeadlessGame : IDisposable
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("sitework-test-").FullName;
         Directory.CreateDirectory(DataFolder);
         var log = new GameLog();
-        var store = openStore?.Invoke(DataFolder, log) ?? new MemoryKeyValueStore();
+        var store = openStore?.Invoke(DataFolder, log) ?? SqliteKeyValueStore.OpenOrFallback(System.IO.Path.Combine(DataFolder, "progress.db"), log);
         Game = new Game(new GameOptions
         {
             Log = log,

@@ -1,14 +1,26 @@
 namespace Sitework.Engine.Storage;
 
-/// <summary>Ints and floats under string keys; the two types are separate.</summary>
+/// <summary>
+/// Integers and floats under string keys. Every read names its default, returned when the key is absent or
+/// holds the other type. Reports no errors to the game: a write returns nothing.
+/// </summary>
 public interface IKeyValueStore : IDisposable
 {
     int GetInt(string key, int defaultValue = 0);
+
     void SetInt(string key, int value);
+
     float GetFloat(string key, float defaultValue = 0f);
+
     void SetFloat(string key, float value);
+
+    /// <summary>True when the key holds a value of either type.</summary>
     bool HasKey(string key);
+
     void DeleteKey(string key);
+
     void DeleteAll();
+
+    /// <summary>Pushes everything written so far to durable storage.</summary>
     void Flush();
 }

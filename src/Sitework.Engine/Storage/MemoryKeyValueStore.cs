@@ -1,17 +1,29 @@
 namespace Sitework.Engine.Storage;
 
+/// <summary>A store that lives as long as the process: for tests, and for a session whose file cannot be opened.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly KeyValueTable _table = new();
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetInt(string key, int value) { floats.Remove(key); ints[key] = value; }
-    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetFloat(string key, float value) { ints.Remove(key); floats[key] = value; }
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
-    public void DeleteKey(string key) { ints.Remove(key); floats.Remove(key); }
-    public void DeleteAll() { ints.Clear(); floats.Clear(); }
-    public void Flush() { }
-    public void Dispose() { }
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => _table.Set(key, StoredValue.OfInt(value));
+
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+
+    public void SetFloat(string key, float value) => _table.Set(key, StoredValue.OfFloat(value));
+
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    public void DeleteKey(string key) => _table.Remove(key);
+
+    public void DeleteAll() => _table.Clear();
+
+    public void Flush()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
 }

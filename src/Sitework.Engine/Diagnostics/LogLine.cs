@@ -1,0 +1,11 @@
+namespace Sitework.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warn,
+    Error,
+}
+
+/// <summary>One line of the game log; an exception keeps only its one-line summary here (the file gets the stack).</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, bool IsException);
