@@ -1,0 +1,64 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Hosting;
+using Sitework.Engine.UI;
+using Sitework.Game.GameFlow;
+using Sitework.Tests.Support;
+
+namespace Sitework.Tests.GameFlow;
+
+public class MissionAITests
+{
+    /// <summary>A gameplay scene whose level M{mode}L{index} carries a MissionAI with a player, a crane hook and a start pose.</summary>
+    internal static GameplayScene WithMission(int mode, int index) => new()
+    {
+        Extra = roots =>
+        {
+            var level = roots.First(r => r.Name == $"M{mode}L{index}");
+            var mission = level.AddComponent<MissionAI>();
+            var gauge = roots.First(r => r.Name == "Canvas").Child("Gauge");
+            mission.fill = gauge.AddComponent<Image>();
+            mission.pe = gauge.AddText("Percent");
+            mission.palyer = level.Child("Player");
+            mission.towerCraneHook = level.Child("Hook");
+            mission.levelPos = level.Child("Start");
+            mission.levelPos.Transform.Position = new Vector3(4, 0, -2);
+            mission.levelPos.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+            mission.levelObjects = [level.Child("On", false), level.Child("AlsoOn", false)];
+            mission.offObjects = [level.Child("Off", true)];
+        },
+    };
+
+    private static HeadlessGame Play(int mode, int index) => WithMission(mode, index).Start(store =>
+    {
+        store.SetInt("Mode", mode);
+        store.SetInt("Level" + mode, index);
+    });
+
+    [Fact]
+    public void Start_switches_the_level_objects_and_places_the_player_at_the_start_pose()
+    {
+        using var host = Play(0, 1);
+        Assert.Same(host.Get<MissionAI>("/M0L1"), MissionAI.instance);
+        Assert.True(host.Find("/M0L1/On").ActiveSelf && host.Find("/M0L1/AlsoOn").ActiveSelf);
+        Assert.False(host.Find("/M0L1/Off").ActiveSelf);
+        var player = host.Find("/M0L1/Player").Transform;
+        Assert.Equal(new Vector3(4, 0, -2), player.Position);
+        Assert.True(Quaternion.Dot(Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), player.Rotation) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.5f, "50%")]
+    [InlineData(1f, 0.25f, "25%")]
+    [InlineData(6f, 1.5f, "100%")]
+    [InlineData(4f, 1f, "100%")]
+    [InlineData(0.2f, 0.05f, "5%")]   // the road roller's count divided by 5
+    [InlineData(0f, 0f, "0%")]
+    public void The_gauge_shows_quarters(float value, float amount, string text)
+    {
+        using var host = Play(0, 0);
+        MissionAI.instance!.UpdateMe(value);
+        Assert.Equal(amount, host.Get<Image>("/Canvas/Gauge").FillAmount, 5);
+        Assert.Equal(text, host.Get<Text>("/Canvas/Gauge/Percent").Value);
+    }
+}
