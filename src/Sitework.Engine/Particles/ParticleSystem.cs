@@ -89,7 +89,11 @@ public sealed partial class ParticleSystem : Component
 
     // ----- collision -----
 
-    /// <summary>Ray-casts each particle's move against the scene's solid colliders and reports hits.</summary>
+    /// <summary>
+    /// Ray-casts each particle's move in every update against the scene's solid colliders (not triggers, not this
+    /// system's own object or its children). A hit is reported through OnParticleCollision to the components of
+    /// both objects, at most once per frame for each object hit, however many particles struck it.
+    /// </summary>
     public bool Collides { get; set; }
     public ParticleHitResponse HitResponse { get; set; } = ParticleHitResponse.Die;
 
