@@ -8,5 +8,5 @@ internal sealed class FloatTween(TweenRunner runner, Func<float> getter, Action<
 
     private protected override void Begin() => start = getter();
 
-    private protected override void Apply(float t) => setter(TweenChecks.Lerp(start, end, t));
+    private protected override void Apply(float t) => setter(TweenValues.Lerp(start, end, t));
 }

@@ -15,14 +15,14 @@ internal sealed class ImageTween : Tween
     {
         this.image = image;
         this.fill = fill;
-        this.end = TweenChecks.Finite(end);
+        this.end = TweenValues.Finite(end);
     }
 
     private protected override void Begin() => start = fill ? image.FillAmount : image.Alpha;
 
     private protected override void Apply(float t)
     {
-        float v = TweenChecks.Lerp(start, end, t);
+        float v = TweenValues.Lerp(start, end, t);
         if (fill) image.FillAmount = v; else image.Alpha = v;
     }
 }

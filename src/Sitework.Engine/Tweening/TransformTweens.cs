@@ -21,14 +21,14 @@ internal sealed class TransformVectorTween : Tween
         this.transform = transform;
         this.property = property;
         this.axis = axis;
-        this.end = TweenChecks.Finite(end);
+        this.end = TweenValues.Finite(end);
     }
 
     private protected override void Begin() => start = Read();
 
     private protected override void Apply(float t)
     {
-        var value = TweenChecks.Lerp(start, end, t);
+        var value = TweenValues.Lerp(start, end, t);
         if (axis >= 0)
         {
             // Per-axis tweens keep whatever the other axes are now, so tweens on different axes combine.
@@ -65,7 +65,7 @@ internal sealed class RotationTween : Tween
     {
         this.transform = transform;
         this.local = local;
-        this.end = TweenChecks.Rotation(end);
+        this.end = TweenValues.Rotation(end);
     }
 
     private protected override void Begin() => start = local ? transform.LocalRotation : transform.Rotation;
@@ -94,14 +94,14 @@ internal sealed class EulerTween : Tween
     {
         this.transform = transform;
         this.local = local;
-        this.end = TweenChecks.Finite(end);
+        this.end = TweenValues.Finite(end);
     }
 
     private protected override void Begin() => start = local ? transform.LocalEulerAngles : transform.EulerAngles;
 
     private protected override void Apply(float t)
     {
-        var e = TweenChecks.Lerp(start, end, t);
+        var e = TweenValues.Lerp(start, end, t);
         if (local) transform.LocalEulerAngles = e; else transform.EulerAngles = e;
     }
 }

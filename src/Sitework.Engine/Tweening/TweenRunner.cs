@@ -31,7 +31,7 @@ public sealed class TweenRunner(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Add(new FloatTween(this, getter, setter, TweenChecks.Finite(endValue), duration));
+        return Add(new FloatTween(this, getter, setter, TweenValues.Finite(endValue), duration));
     }
 
     /// <summary>Kills the tweens whose target or id is <paramref name="target"/>; returns how many.</summary>

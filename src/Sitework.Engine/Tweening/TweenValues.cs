@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Sitework.Engine.Tweening;
 
-/// <summary>End values are checked when a tween is made, so a bad value fails in the caller, not every frame.</summary>
-internal static class TweenChecks
+/// <summary>
+/// Checks end values when a tween is made, so a bad value fails in the caller rather than every frame, and
+/// interpolates so that progress 1 gives exactly the end value.
+/// </summary>
+internal static class TweenValues
 {
     public static float Finite(float value) =>
         float.IsFinite(value) ? value : throw new ArgumentException($"A tween's end value must be finite, got {value}.");
