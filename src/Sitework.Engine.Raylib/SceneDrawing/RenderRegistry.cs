@@ -1,0 +1,45 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Scenes;
+
+namespace Sitework.Engine.Raylib.SceneDrawing;
+
+/// <summary>Keeps the scene's renderers and cameras in lists so drawing never walks the object tree.</summary>
+internal sealed class RenderRegistry : ISceneSystem
+{
+    public List<MeshRenderer> Meshes { get; } = [];
+    public List<Camera> Cameras { get; } = [];
+
+    public void OnComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer m: Meshes.Add(m); break;
+            case Camera c: Cameras.Add(c); break;
+        }
+    }
+
+    public void OnComponentDestroyed(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer m: Meshes.Remove(m); break;
+            case Camera c: Cameras.Remove(c); break;
+        }
+    }
+
+    public void OnSceneUnloaded()
+    {
+        Meshes.Clear();
+        Cameras.Clear();
+    }
+
+    public Camera? MainCamera()
+    {
+        foreach (var c in Cameras)
+            if (c.IsMain && c.IsActiveAndEnabled) return c;
+        foreach (var c in Cameras)
+            if (c.IsActiveAndEnabled) return c;
+        return null;
+    }
+}

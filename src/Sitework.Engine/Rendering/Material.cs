@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Sitework.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks. A plain mutable description: swapping a renderer's material or scrolling
+/// <see cref="Offset"/> each frame only changes these values, nothing is rebuilt.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>RGBA multiplier of the texture as picked on screen (0..1 per channel); alpha counts only when <see cref="Transparent"/>.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    public TextureKind Texture { get; set; } = TextureKind.White;
+
+    /// <summary>Texture repeats per mesh UV unit (mesh UVs are in metres).</summary>
+    public Vector2 Tiling { get; set; } = Vector2.One;
+
+    /// <summary>Texture offset in repeats, added after tiling; scroll it for conveyor belts, tracks or water.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>Drawn at full colour without sun, shade or shadow (lamps, markers, screens).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Light the surface gives off on its own, added to the lit colour.</summary>
+    public Vector3 Emissive { get; set; }
+
+    /// <summary>Blended with what is behind using the colour's (and texture's) alpha; never casts shadows.</summary>
+    public bool Transparent { get; set; }
+
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public static Material Textured(TextureKind texture, Vector2 tiling) => new() { Texture = texture, Tiling = tiling };
+
+    public static Material Coloured(float r, float g, float b, TextureKind texture = TextureKind.White)
+        => new() { Color = new Vector4(r, g, b, 1), Texture = texture };
+}
