@@ -2,7 +2,9 @@ using System.Collections;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Particles;
 using Sitework.Engine.Sequences;
+using Sitework.Engine.Tweening;
 using Sitework.Engine.UI;
 
 namespace Sitework.Game.GameFlow;
@@ -32,7 +34,7 @@ public class GameManager : Behaviour
     public string? handSprite;
     public string? graapleSprite;
     public string? simpleSprite;
-    public GameObject? congratsParticles;
+    public ParticleSystem? congratsParticles;
     public bool levelselectioncheck;
     public AudioSource? bgSource;
     public AudioSource[] sounds = [];
@@ -102,7 +104,8 @@ public class GameManager : Behaviour
         var screen = blkScreen!;
         screen.Alpha = 0f;
         screen.GameObject.SetActive(true);
-        // Tweened once the tween library is in place.
+        screen.TweenAlpha(1f, 1f).SetEase(Ease.Linear).OnComplete(() =>
+            screen.TweenAlpha(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => screen.GameObject.SetActive(false)));
     }
 
     public void btn_pause()
@@ -144,7 +147,7 @@ public class GameManager : Behaviour
         called = true;
         yield return Wait.Seconds(0.5f);
         HideLevelKeepingFirstChild();
-        congratsParticles!.SetActive(true);
+        congratsParticles!.GameObject.SetActive(true);
         yield return Wait.Seconds(3f);
         pnLevelComplete!.SetActive(true);
     }
@@ -192,5 +195,6 @@ public class GameManager : Behaviour
         var screen = blkScreen!;
         screen.Alpha = 1f;
         screen.GameObject.SetActive(true);
+        screen.TweenAlpha(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => screen.GameObject.SetActive(false));
     }
 }

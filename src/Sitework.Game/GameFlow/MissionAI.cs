@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
@@ -13,6 +14,7 @@ public class MissionAI : Behaviour
 {
     public Image? fill;
     public Text? pe;
+    public FollowCameraRig? cameraController;
     public GameObject? palyer;
     public GameObject? towerCraneHook;
     public GameObject? levelPos;
@@ -47,7 +49,13 @@ public class MissionAI : Behaviour
         pe!.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
+    // Crane levels follow the hook rather than the machine; other modes leave the rig as it is.
     private void ChooseCameraAnchor()
     {
+        int mode = StoredProgress.Mode(Store);
+        if (mode is < 0 or > 2) return;
+        int index = StoredProgress.LevelIndex(Store);
+        bool followHook = (mode == 1 && index is 0 or 4) || (mode == 2 && index == 2);
+        cameraController!.Anchor = (followHook ? towerCraneHook : palyer)!.Transform;
     }
 }

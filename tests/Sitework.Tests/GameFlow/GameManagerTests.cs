@@ -252,7 +252,8 @@ public class GameManagerTests
         Assert.Equal(effects, again.Get<AudioSource>("/Audio/Engine").Volume);
         Assert.Equal(musicVolume, again.Get<AudioSource>("/Audio/Music").Volume);
         Assert.Equal(0.5f, again.Find("/Off/Hidden").GetComponent<AudioSource>()!.Volume);
-        Assert.Equal(3, Gm(again).sounds.Length);
+        Assert.Equal(effects, again.Get<AudioSource>("/Briefing/Typing").Volume);
+        Assert.Equal(4, Gm(again).sounds.Length);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
@@ -26,6 +27,7 @@ public class MissionAITests
             mission.levelPos.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
             mission.levelObjects = [level.Child("On", false), level.Child("AlsoOn", false)];
             mission.offObjects = [level.Child("Off", true)];
+            mission.cameraController = roots.First(r => r.Name == "Camera").GetComponent<FollowCameraRig>();
         },
     };
 
@@ -45,6 +47,33 @@ public class MissionAITests
         var player = host.Find("/M0L1/Player").Transform;
         Assert.Equal(new Vector3(4, 0, -2), player.Position);
         Assert.True(Quaternion.Dot(Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), player.Rotation) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Player")]
+    [InlineData(0, 4, "Player")]
+    [InlineData(1, 0, "Hook")]
+    [InlineData(1, 3, "Player")]
+    [InlineData(1, 4, "Hook")]
+    [InlineData(2, 2, "Hook")]
+    [InlineData(2, 4, "Player")]
+    public void The_camera_follows_the_crane_hook_in_crane_levels_and_the_machine_elsewhere(int mode, int index, string anchor)
+    {
+        using var host = Play(mode, index);
+        Assert.Same(host.Find($"/M{mode}L{index}/{anchor}").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+    }
+
+    [Fact]
+    public void Another_mode_leaves_the_camera_as_it_is()
+    {
+        var scene = WithMission(0, 0);
+        using var host = new HeadlessGame(scene.Source());
+        host.Game.Store.SetInt("Mode", 3);
+        host.Start(GameplayScene.Name);
+        host.Find("/M0L0").SetActive(true);
+        host.Step();
+        Assert.Null(host.Get<FollowCameraRig>("/Camera").Anchor);
+        Assert.Equal(new Vector3(4, 0, -2), host.Find("/M0L0/Player").Transform.Position);
     }
 
     [Theory]

@@ -1,6 +1,8 @@
 using Sitework.Engine.Audio;
+using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Particles;
 using Sitework.Engine.Scenes;
 using Sitework.Game.GameFlow;
 using Sitework.Game.SceneHelpers;
@@ -17,6 +19,12 @@ public sealed class GameplayScene
     public const string Name = "gameplay";
 
     public int LevelsPerMode { get; init; } = 10;
+
+    /// <summary>The progress bar's number of objects that make 100 %.</summary>
+    public int TotalObjects { get; init; } = 3;
+
+    /// <summary>The mission text of a level: "Mission m.i".</summary>
+    public static string MissionText(int mode, int index) => $"Mission {mode}.{index}: <b>dig</b> the sand";
 
     /// <summary>Legacy level numbers written by the level roots (mode, index) on activation.</summary>
     public Dictionary<(int Mode, int Index), int> Legacy { get; init; } = [];
@@ -43,16 +51,35 @@ public sealed class GameplayScene
         gm.pnPleaseWait = canvas.Child("PleaseWait", false);
         gm.blkScreen = canvas.AddImage("Black", active: false);
 
+        var bar = gm.pnGamePlay.Child("Progress").AddComponent<ProgressBar>();
+        bar.fillImage = bar.GameObject.AddImage("Fill");
+        bar.progressCount = bar.GameObject.AddText("Count");
+        bar.allControls = gm.pnGamePlay.Child("AllControls", true);
+        bar.craneConstrols = gm.pnGamePlay.Child("CraneControls", true);
+        bar.totalObjects = TotalObjects;
+
+        var briefing = roots.Root("Briefing").AddComponent<MissionUI>();
+        briefing.panelMission = canvas.Child("Mission", false);
+        briefing.txtMission = briefing.panelMission.AddText("Text");
+        briefing.okBtn = briefing.panelMission.AddButton("Ok", briefing.btnCloseBriefing);
+        briefing.audioSource = briefing.GameObject.AddAudio("Typing");
+        briefing.tick = "tick";
+        briefing.missions1 = Missions(0);
+        briefing.missions2 = Missions(1);
+        briefing.missions3 = Missions(2);
+
         var effects = roots.Root("Effects");
         gm.explosions = effects.Child("Explosions", false);
-        gm.congratsParticles = effects.Child("Congrats", false);
+        gm.congratsParticles = effects.Child("Congrats", false).AddComponent<ParticleSystem>();
 
         var audio = roots.Root("Audio");
         gm.bgSource = audio.AddAudio("Music");
         gm.audioSource = audio.AddAudio("Sfx");
         audio.AddAudio("Engine");
         gm.buttonClick = "click";
-        roots.Root("Camera").AddComponent<AudioListener>();
+        var camera = roots.Root("Camera");
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<FollowCameraRig>();
 
         levelManager.Levels1 = LevelRoots(roots, 0);
         levelManager.Levels2 = LevelRoots(roots, 1);
@@ -80,6 +107,8 @@ public sealed class GameplayScene
         host.Step();
         return host;
     }
+
+    private string[] Missions(int mode) => Enumerable.Range(0, LevelsPerMode).Select(i => MissionText(mode, i)).ToArray();
 
     private GameObject[] LevelRoots(List<GameObject> roots, int mode)
     {
