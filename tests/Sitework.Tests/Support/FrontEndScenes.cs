@@ -105,3 +105,18 @@ public static class FrontEndScenes
         source.Add(name, () => { var roots = new List<GameObject>(); build(roots); return roots; });
     }
 }
+
+/// <summary>Loading screens made in code.</summary>
+public static class LoadingScreens
+{
+    /// <summary>/Canvas carries the Loading behaviour with its bars "Real" and "Bar" and the inactive "Cover".</summary>
+    public static void Build(List<GameObject> roots, string target)
+    {
+        var canvas = roots.Root("Canvas");
+        var loading = canvas.AddComponent<Loading>();
+        loading.Image = canvas.AddImage("Real");
+        loading.fill = canvas.AddImage("Bar");
+        loading.blackImage = canvas.AddImage("Cover", active: false);
+        loading.level = target;
+    }
+}
