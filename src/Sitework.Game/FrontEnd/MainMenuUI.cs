@@ -32,16 +32,16 @@ public class MainMenuUI : Behaviour
     public void btn_More_Fun()
     {
         PlaySound();
-        WebPages.Open(Scene.Game, WebPages.DeveloperPage);
+        WebPages.Open(Scene.Game, WebPage.DeveloperPage);
     }
 
     public void btn_RateUs()
     {
         PlaySound();
-        WebPages.Open(Scene.Game, WebPages.RatePage);
+        WebPages.Open(Scene.Game, WebPage.RatePage);
     }
 
-    public void btn_Pricavy() => WebPages.Open(Scene.Game, WebPages.MenuPrivacy);
+    public void btn_Pricavy() => WebPages.Open(Scene.Game, WebPage.MenuPrivacy);
 
     public void btn_Settings() => settings_Panel!.SetActive(true);
 

@@ -24,5 +24,5 @@ public class ModeSelection : Behaviour
         panelMode!.SetActive(false);
     }
 
-    public void AD() => WebPages.Open(Scene.Game, WebPages.CrossPromotion);
+    public void AD() => WebPages.Open(Scene.Game, WebPage.CrossPromotion);
 }

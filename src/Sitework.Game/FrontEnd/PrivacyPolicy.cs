@@ -26,7 +26,7 @@ public class PrivacyPolicy : Behaviour
         Scene.Game.Scenes.LoadScene(SceneNames.Splash);
     }
 
-    public void PrivacyBtn() => WebPages.Open(Scene.Game, WebPages.ConsentPrivacy);
+    public void PrivacyBtn() => WebPages.Open(Scene.Game, WebPage.ConsentPrivacy);
 
     public void CloseApp() => Scene.Game.Platform.Quit();
 }

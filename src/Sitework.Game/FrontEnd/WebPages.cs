@@ -1,32 +1,54 @@
-using Sitework.Engine.Hosting;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Game.FrontEnd;
 
+/// <summary>The web pages the consent screen and the menus open.</summary>
+public enum WebPage
+{
+    ConsentPrivacy,
+    MenuPrivacy,
+    DeveloperPage,
+    RatePage,
+    CrossPromotion,
+}
+
+/// <summary>The addresses of the web pages: a section of the settings file, read at start-up.</summary>
+public sealed class WebAddresses
+{
+    public string? ConsentPrivacy { get; set; }
+    public string? MenuPrivacy { get; set; }
+    public string? DeveloperPage { get; set; }
+    public string? RatePage { get; set; }
+    public string? CrossPromotion { get; set; }
+
+    public string? AddressOf(WebPage page) => page switch
+    {
+        WebPage.ConsentPrivacy => ConsentPrivacy,
+        WebPage.MenuPrivacy => MenuPrivacy,
+        WebPage.DeveloperPage => DeveloperPage,
+        WebPage.RatePage => RatePage,
+        WebPage.CrossPromotion => CrossPromotion,
+        _ => null,
+    };
+}
+
 /// <summary>
-/// The web pages the menus open. Their addresses are settings (content/settings.yaml, section "web"), handed to
-/// the running game at start-up by <see cref="Configure"/>; a page without an address is logged and not opened.
+/// Opens the web pages through the desktop. The addresses are handed to the running game at start-up by
+/// <see cref="Configure"/>; a page without an address is logged and not opened, and the platform opens only
+/// http and https addresses.
 /// </summary>
 public static class WebPages
 {
-    public const string ConsentPrivacy = "consentPrivacy";
-    public const string MenuPrivacy = "menuPrivacy";
-    public const string DeveloperPage = "developerPage";
-    public const string RatePage = "ratePage";
-    public const string CrossPromotion = "crossPromotion";
+    private const string SharedKey = "Sitework.Game.WebAddresses";
 
-    private const string SharedKey = "Sitework.Game.WebPages";
+    public static void Configure(RunningGame game, WebAddresses addresses) => game.Shared.Set(SharedKey, addresses);
 
-    public static void Configure(RunningGame game, IReadOnlyDictionary<string, string> addresses) =>
-        game.Shared.Set(SharedKey, new Dictionary<string, string>(addresses, StringComparer.Ordinal));
-
-    /// <summary>Opens the named page in the desktop's browser (only http and https addresses are opened).</summary>
-    public static void Open(RunningGame game, string page)
+    public static void Open(RunningGame game, WebPage page)
     {
-        var addresses = game.Shared.Get<Dictionary<string, string>>(SharedKey);
-        if (addresses is null || !addresses.TryGetValue(page, out var url) || string.IsNullOrWhiteSpace(url))
+        string? url = game.Shared.Get<WebAddresses>(SharedKey)?.AddressOf(page);
+        if (string.IsNullOrWhiteSpace(url))
         {
-            game.Log.Warn($"No address is set for the web page '{page}'.");
+            game.Log.Warn($"No address is set for the web page {page}.");
             return;
         }
         game.Platform.OpenUrl(url);

@@ -42,7 +42,7 @@ public class ConsentAndMenuTests
     public void Consent_links_open_the_configured_page_and_close_quits()
     {
         using var host = new HeadlessGame(FrontEndScenes.Source());
-        WebPages.Configure(host.Game, new Dictionary<string, string> { [WebPages.ConsentPrivacy] = "https://example.org/privacy" });
+        WebPages.Configure(host.Game, new WebAddresses { ConsentPrivacy = "https://example.org/privacy" });
         host.Start("consent");
         host.Press("/Consent/Privacy");
         host.Press("/Consent/Close");
@@ -55,13 +55,13 @@ public class ConsentAndMenuTests
     public void A_page_without_an_address_is_not_opened()
     {
         using var host = new HeadlessGame(FrontEndScenes.Source());
-        WebPages.Configure(host.Game, new Dictionary<string, string> { [WebPages.MenuPrivacy] = "file:///etc/passwd" });
+        WebPages.Configure(host.Game, new WebAddresses { MenuPrivacy = "file:///etc/passwd" });
         host.Start(SceneNames.MainMenu);
         host.Step();
         host.Get<MainMenuUI>("/Canvas").btn_Pricavy();
         host.Get<MainMenuUI>("/Canvas").btn_RateUs();
         Assert.Empty(((NullPlatformServices)host.Game.Platform).OpenedUrls);
-        Assert.Contains(host.LogLines, l => l.Text.Contains("ratePage"));
+        Assert.Contains(host.LogLines, l => l.Text.Contains(nameof(WebPage.RatePage)));
     }
 
     [Fact]
