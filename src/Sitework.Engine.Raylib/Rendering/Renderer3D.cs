@@ -58,6 +58,9 @@ public sealed class Renderer3D : IDisposable
 
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
+    public bool SkyEnabled { get; set; } = true;
+
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>The single-draw lit shader, for code that wants to draw with Raylib's DrawMesh in the same look.</summary>
@@ -104,7 +107,8 @@ public sealed class Renderer3D : IDisposable
             shadowRendered = true;
         }
 
-        sky.Draw(viewProjection, eye, lighting, sun);
+        if (SkyEnabled)
+            sky.Draw(viewProjection, eye, lighting, sun);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
