@@ -33,31 +33,77 @@ internal static class FrameBench
         RenderFrame(renderer, field, queue, camera, lighting, clear, 0);
         using var bare = new BareRaylibLoop(renderer, field, textures, camera, lighting);
 
-        Console.WriteLine($"{ObjectCount} meshes + ground, 1280x720, shadow map {lighting.ShadowMapSize}^2, {frames} frames per case");
-        double bareStatic = Measure("bare Raylib, shadow map static", frames, _ => bare.Frame(clear, renderShadows: false));
+        Console.WriteLine($"{ObjectCount} meshes + ground, 1280x720, shadow map {lighting.ShadowMapSize}^2, {frames} frames per case, cases interleaved in rounds");
+        int version = 0;
+        var cases = new (string Name, Action Setup, Action Frame)[]
+        {
+            ("bare Raylib, shadow map static", () => { }, () => bare.Frame(clear, renderShadows: false)),
+            ("renderer, static shadows, no instancing, no culling", () => Configure(renderer, lighting, instancing: false, shadows: true),
+                () => RenderFrame(renderer, field, queue, camera, lighting, clear, 0)),
+            ("renderer, static shadows, instancing + culling", () => Configure(renderer, lighting, instancing: true, shadows: true),
+                () => RenderFrame(renderer, field, queue, camera, lighting, clear, 0)),
+            ("renderer, no shadows, instancing + culling", () => Configure(renderer, lighting, instancing: true, shadows: false),
+                () => RenderFrame(renderer, field, queue, camera, lighting, clear, 0)),
+            ("bare Raylib, shadow map every frame", () => { }, () => bare.Frame(clear, renderShadows: true)),
+            ("renderer, shadow map every frame, instancing + culling", () => Configure(renderer, lighting, instancing: true, shadows: true),
+                () => RenderFrame(renderer, field, queue, camera, lighting, clear, ++version)),
+        };
 
-        renderer.InstancingThreshold = int.MaxValue;
-        renderer.FrustumCulling = false;
-        double plainStatic = Measure("renderer, static shadows, no instancing, no culling", frames, _ => RenderFrame(renderer, field, queue, camera, lighting, clear, 0));
-        PrintStats(renderer);
+        var times = new List<double>[cases.Length];
+        var stats = new RenderStats[cases.Length];
+        for (int c = 0; c < cases.Length; c++)
+            times[c] = new List<double>(frames);
+        const int rounds = 10;
+        int chunk = Math.Max(1, frames / rounds);
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int c = 0; c < cases.Length; c++)
+            {
+                cases[c].Setup();
+                for (int i = 0; i < 3; i++)
+                    cases[c].Frame(); // settle after switching
+                for (int i = 0; i < chunk; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    cases[c].Frame();
+                    times[c].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
 
-        renderer.InstancingThreshold = 4;
-        renderer.FrustumCulling = true;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        double fullStatic = Measure("renderer, static shadows, instancing + culling", frames, _ => RenderFrame(renderer, field, queue, camera, lighting, clear, 0));
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        PrintStats(renderer);
+                stats[c] = renderer.LastFrame;
+            }
+        }
 
-        double bareMoving = Measure("bare Raylib, shadow map every frame", frames, _ => bare.Frame(clear, renderShadows: true));
-        double fullMoving = Measure("renderer, shadow map every frame, instancing + culling", frames, f => RenderFrame(renderer, field, queue, camera, lighting, clear, f + 1));
-        PrintStats(renderer);
+        var medians = new double[cases.Length];
+        for (int c = 0; c < cases.Length; c++)
+        {
+            times[c].Sort();
+            medians[c] = times[c][times[c].Count / 2];
+            Console.WriteLine($"{cases[c].Name,-56} median {medians[c],6:F2} ms   p10 {times[c][times[c].Count / 10],6:F2}   p90 {times[c][times[c].Count * 9 / 10],6:F2}");
+            if (cases[c].Name.StartsWith("renderer", StringComparison.Ordinal))
+                PrintStats(stats[c]);
+        }
 
         Console.WriteLine();
-        Console.WriteLine($"ratio renderer (plain) / bare, static shadows:  {plainStatic / bareStatic:F2}");
-        Console.WriteLine($"ratio renderer (full) / bare, static shadows:   {fullStatic / bareStatic:F2}");
-        Console.WriteLine($"ratio renderer (full) / bare, shadows per frame: {fullMoving / bareMoving:F2}");
-        Console.WriteLine($"managed allocation over {frames} renderer frames (incl. timing code): {allocated} bytes");
+        Console.WriteLine($"ratio renderer (plain) / bare, static shadows:   {medians[1] / medians[0]:F2}");
+        Console.WriteLine($"ratio renderer (full) / bare, static shadows:    {medians[2] / medians[0]:F2}");
+        Console.WriteLine($"ratio renderer (full) / bare, shadows per frame: {medians[5] / medians[4]:F2}");
+
+        Configure(renderer, lighting, instancing: true, shadows: true);
+        for (int i = 0; i < 10; i++)
+            RenderFrame(renderer, field, queue, camera, lighting, clear, ++version);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            RenderFrame(renderer, field, queue, camera, lighting, clear, ++version);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"managed allocation in 100 steady renderer frames (queue fill + render, shadows each frame): {allocated} bytes");
         return 0;
+    }
+
+    private static void Configure(Renderer3D renderer, SceneLighting lighting, bool instancing, bool shadows)
+    {
+        renderer.InstancingThreshold = instancing ? 4 : int.MaxValue;
+        renderer.FrustumCulling = instancing;
+        lighting.ShadowsEnabled = shadows;
     }
 
     private static void RenderFrame(Renderer3D renderer, BenchField field, RenderQueue queue, in CameraView camera, SceneLighting lighting, Color clear, int shadowVersion)
@@ -70,29 +116,8 @@ internal static class FrameBench
         RaylibApi.EndDrawing();
     }
 
-    private static double Measure(string name, int frames, Action<int> frame)
+    private static void PrintStats(RenderStats s)
     {
-        for (int i = 0; i < 20; i++)
-            frame(i);
-        var times = new double[frames];
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame(i);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-
-        _ = start;
-        Array.Sort(times);
-        double median = times[frames / 2];
-        Console.WriteLine($"{name,-58} median {median,6:F2} ms   p10 {times[frames / 10],6:F2}   p90 {times[frames * 9 / 10],6:F2}");
-        return median;
-    }
-
-    private static void PrintStats(Renderer3D renderer)
-    {
-        RenderStats s = renderer.LastFrame;
         Console.WriteLine($"    items {s.Items}, culled {s.Culled}, draw calls {s.DrawCalls} ({s.InstancedDraws} instanced), shadow draw calls {s.ShadowDrawCalls}, shadow rendered {s.ShadowMapRendered}");
     }
 

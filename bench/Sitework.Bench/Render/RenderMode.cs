@@ -14,6 +14,8 @@ internal static class RenderMode
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "textures")
+            return TextureSheet.Write(Option(args, "--screenshot") ?? "textures.png");
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

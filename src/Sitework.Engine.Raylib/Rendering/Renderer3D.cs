@@ -205,7 +205,7 @@ public sealed class Renderer3D : IDisposable
         shadowMap.Aim(Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
         Frustum lightFrustum = Frustum.FromViewProjection(shadowMap.ViewProjection);
         shadowBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), lightFrustum, castersOnly: true, InstancingThreshold);
-        int before = drawCalls;
+        int before = drawCalls, instancedBefore = instancedDraws;
         shadowMap.Begin();
         Rlgl.EnableBackfaceCulling();
         DrawBatches(queue, shadowBatcher, shadowMap.ViewProjection, depthOnly: true);
@@ -215,6 +215,7 @@ public sealed class Renderer3D : IDisposable
         boundProgram = 0;
         int calls = drawCalls - before;
         drawCalls = before;
+        instancedDraws = instancedBefore;
         return calls;
     }
 
