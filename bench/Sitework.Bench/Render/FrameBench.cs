@@ -33,7 +33,7 @@ internal static class FrameBench
         RenderFrame(renderer, field, queue, camera, lighting, clear, 0);
         using var bare = new BareRaylibLoop(renderer, field, textures, camera, lighting);
 
-        Console.WriteLine($"{ObjectCount} meshes + ground, 1280x720, shadow map {lighting.ShadowMapSize}^2, {frames} frames per case, cases interleaved in rounds");
+        Console.WriteLine($"{ObjectCount} meshes + ground, 1280x720, shadow map {renderer.ShadowMapSize}^2, {frames} frames per case, cases interleaved in rounds");
         int version = 0;
         var cases = new (string Name, Action Setup, Action Frame)[]
         {
@@ -221,7 +221,7 @@ internal static class FrameBench
             worlds = [.. field.Objects.Select(o => Matrix4x4.Transpose(Handedness.ToRaylib(o.World)))];
             uvLocation = RaylibApi.GetShaderLocation(lit, "uvTransform");
             framebuffer = Rlgl.LoadFramebuffer();
-            depthTexture = Rlgl.LoadTextureDepth(lighting.ShadowMapSize, lighting.ShadowMapSize, false);
+            depthTexture = Rlgl.LoadTextureDepth(renderer.ShadowMapSize, renderer.ShadowMapSize, false);
             Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.DisableFramebuffer();
             RenderShadows(); // a static shadow map for the static case
@@ -281,7 +281,7 @@ internal static class FrameBench
             Rlgl.DrawRenderBatchActive();
             Matrix4x4 savedView = Rlgl.GetMatrixModelview(), savedProjection = Rlgl.GetMatrixProjection();
             Rlgl.EnableFramebuffer(framebuffer);
-            Rlgl.Viewport(0, 0, lighting.ShadowMapSize, lighting.ShadowMapSize);
+            Rlgl.Viewport(0, 0, renderer.ShadowMapSize, renderer.ShadowMapSize);
             Rlgl.ClearScreenBuffers();
             Rlgl.EnableDepthTest();
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightViewProjection));
@@ -307,11 +307,10 @@ internal static class FrameBench
             RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "fogParams"), new Vector2(lighting.FogStart, lighting.FogDensity), ShaderUniformDataType.Vec2);
             Set("viewPos", eye);
             RaylibApi.SetShaderValueMatrix(lit, RaylibApi.GetShaderLocation(lit, "lightVP"), Matrix4x4.Transpose(lightViewProjection));
-            RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "shadowParams"), new Vector2(1, 1f / lighting.ShadowMapSize), ShaderUniformDataType.Vec2);
-            RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "shadowNormalOffset"), 3 * lighting.ShadowRadius / lighting.ShadowMapSize, ShaderUniformDataType.Float);
+            RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "shadowParams"), new Vector2(1, 1f / renderer.ShadowMapSize), ShaderUniformDataType.Vec2);
+            RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "shadowNormalOffset"), 3 * lighting.ShadowRadius / renderer.ShadowMapSize, ShaderUniformDataType.Float);
             RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "materialFlags"), Vector4.Zero, ShaderUniformDataType.Vec4);
             RaylibApi.SetShaderValue(lit, RaylibApi.GetShaderLocation(lit, "emissive"), Vector3.Zero, ShaderUniformDataType.Vec3);
-            _ = renderer;
         }
 
         private void Set(string name, Vector3 value)

@@ -6,9 +6,11 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Sitework.Bench.Render;
 
 /// <summary>
-/// render demo --screenshot PATH [--time SECONDS] [--camera yard|close|low]
+/// render demo --screenshot PATH [--time SECONDS] [--camera yard|close|low|top]
 /// render bench [--frames N]
 /// render handedness
+/// render shadows --screenshot PATH
+/// render textures --screenshot PATH (no window needed)
 /// </summary>
 internal static class RenderMode
 {
@@ -38,7 +40,7 @@ internal static class RenderMode
                 "demo" => Demo(screenshot, time, camera),
                 "bench" => FrameBench.Run(frames),
                 "handedness" => HandednessCheck(),
-                "shadowtest" => ShadowTest(screenshot ?? "/tmp/shots/shadowtest.png"),
+                "shadows" => ShadowCheck(screenshot ?? "shadows.png"),
                 _ => Usage(),
             };
         }
@@ -50,7 +52,7 @@ internal static class RenderMode
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: render demo --screenshot PATH [--time S] [--camera yard|close|low] | render bench [--frames N] | render handedness");
+        Console.Error.WriteLine("usage: render demo --screenshot PATH [--time S] [--camera yard|close|low|top] | render bench [--frames N] | render handedness | render shadows --screenshot PATH | render textures --screenshot PATH");
         return 2;
     }
 
@@ -79,7 +81,7 @@ internal static class RenderMode
             yard.Fill(queue, time);
             renderer.Render(camera, lighting, queue, shadowVersion: 0);
             if (frame == 0)
-                Console.WriteLine($"first frame: shadow draw calls {renderer.LastFrame.ShadowDrawCalls}, rendered {renderer.LastFrame.ShadowMapRendered}");
+                Console.WriteLine($"first frame: shadow map rendered {renderer.LastFrame.ShadowMapRendered} with {renderer.LastFrame.ShadowDrawCalls} draw calls");
             bool last = frame == 2;
             if (last && screenshot != null)
                 SaveScreen(screenshot);
@@ -93,7 +95,8 @@ internal static class RenderMode
         return 0;
     }
 
-    private static int ShadowTest(string path)
+    /// <summary>Grey boxes and spheres on the ground and in the air over a grey plane, to judge shadow placement and acne.</summary>
+    private static int ShadowCheck(string path)
     {
         using var textures = new TextureCache();
         using var renderer = new Renderer3D(textures);
@@ -119,6 +122,7 @@ internal static class RenderMode
             RaylibApi.EndDrawing();
         }
 
+        Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
         return 0;
     }
 

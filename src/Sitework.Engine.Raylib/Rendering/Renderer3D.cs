@@ -68,6 +68,9 @@ public sealed class Renderer3D : IDisposable
 
     public uint ShadowMapTextureId => shadowMap.DepthTextureId;
 
+    /// <summary>Shadow map side in texels.</summary>
+    public int ShadowMapSize => shadowMap.Size;
+
     /// <summary>The sun's view-projection used for the current shadow map (Raylib space, row-vector).</summary>
     public Matrix4x4 ShadowViewProjection => shadowMap.ViewProjection;
 

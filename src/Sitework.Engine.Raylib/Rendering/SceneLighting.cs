@@ -43,7 +43,4 @@ public sealed class SceneLighting
 
     /// <summary>Half the side of the shadow region, metres.</summary>
     public float ShadowRadius { get; set; } = 40f;
-
-    /// <summary>Shadow map side in texels; read when the renderer is created.</summary>
-    public int ShadowMapSize { get; set; } = 2048;
 }
