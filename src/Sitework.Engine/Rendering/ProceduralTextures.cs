@@ -145,7 +145,7 @@ public static class ProceduralTextures
             float tufts = noise.Fbm(u, v, 24, 2, salt: 9);
             Vector3 c = Vector3.Lerp(deep, fresh, 0.35f * patches + 0.45f * blades + 0.2f * tufts);
             float dryness = TileableNoise.SmoothStep(0.6f, 0.8f, noise.Fbm(u, v, 3, 3, salt: 13));
-            c = Vector3.Lerp(c, dry * (0.7f + 0.5f * blades), dryness * 0.6f);
+            c = Vector3.Lerp(c, dry * (0.7f + 0.5f * blades), dryness * 0.35f);
             if (noise.Lattice(x, y, 6) > 0.992f)
                 c = new Vector3(0.9f, 0.85f, 0.35f); // a few flowers or seed heads
             return Opaque(c);
