@@ -1,12 +1,10 @@
-using Sitework.Bench.Frame;
-using Sitework.Bench.Render;
 
 switch (args.Length > 0 ? args[0] : "--help")
 {
     case "frame":
-        return FrameBench.Run(args[1..]);
+        return Sitework.Bench.Frame.FrameBench.Run(args[1..]);
     case "render":
-        return RenderMode.Run(args[1..]);
+        return Sitework.Bench.Render.RenderMode.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
