@@ -1,11 +1,13 @@
-using Sitework.Bench.Frame;
 
 switch (args.Length > 0 ? args[0] : "--help")
 {
     case "frame":
-        return FrameBench.Run(args[1..]);
+        return Sitework.Bench.Frame.FrameBench.Run(args[1..]);
+    case "render":
+        return Sitework.Bench.Render.RenderMode.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
+        Console.WriteLine("  render demo|shadows|textures|bench|handedness [--screenshot PATH]   windowed renderer checks (needs a display)");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }
