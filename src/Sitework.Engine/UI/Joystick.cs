@@ -38,6 +38,12 @@ public sealed class Joystick : Component, IPointerHandler, IAxisSource
     /// <summary>The sprite of the base ring.</summary>
     public string? BackgroundPicture { get; set; } = UiSprites.Ring;
 
+    /// <summary>Colour of the base (linear RGBA 0..1).</summary>
+    public Vector4 Color { get; set; } = new(1, 1, 1, 0.55f);
+
+    /// <summary>Colour of the knob.</summary>
+    public Vector4 KnobColor { get; set; } = new(1, 1, 1, 0.9f);
+
     /// <summary>How fast the drawn knob returns to the centre after a release, per second (the axes return at once).</summary>
     public float SpringBack { get; set; } = 18f;
 
