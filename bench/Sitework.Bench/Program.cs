@@ -1,11 +1,16 @@
 using Sitework.Bench.Frame;
+using Sitework.Bench.UiDemo;
 
 switch (args.Length > 0 ? args[0] : "--help")
 {
     case "frame":
         return FrameBench.Run(args[1..]);
+    case "uidemo":
+        return UiDemo.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
+        Console.WriteLine("  uidemo PATH [--screen menu|hud|settings] [--size WxH] [--frames N] [--interactive]");
+        Console.WriteLine("                                    sample UI screen in a window, saved as a PNG");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }
