@@ -47,7 +47,9 @@ internal static class UiDemo
         if (!WindowHost.TryOpenWindow(new WindowHostOptions { Width = w, Height = h, Title = "Sitework UI", DataFolder = data })) return 1;
         try
         {
+            long load0 = System.Diagnostics.Stopwatch.GetTimestamp();
             using var ui = UiRenderer.Load(content);
+            if (measure > 0) Console.WriteLine($"fonts loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(load0).TotalMilliseconds:F0} ms");
             using var game = new Game(new GameOptions { SceneSource = source, Store = new MemoryKeyValueStore(), ContentFolder = content });
             game.Input.AddSource(new KeyboardGamepadAxisSource(InputBindings.Load(Path.Combine(content, "input.yaml")), new RaylibDeviceInput()));
             var feed = new RaylibPointerFeed();

@@ -170,14 +170,15 @@ public sealed class UiRenderer : IFrameDrawer
             UiIcons.Draw(pic, at, knob * 0.62f, UiDraw.ToColor(new Vector4(0.12f, 0.14f, 0.18f, 0.9f), alpha));
     }
 
+    // Two soft layers below and around the shape: cheap on a software rasteriser, still reads as a raised card.
     private static void DrawShadow(Rect r, float radius, float unit, float alpha)
     {
         float drop = 5f * unit;
-        for (int i = 4; i >= 1; i--)
+        for (int i = 2; i >= 1; i--)
         {
-            float grow = i * 2.2f * unit;
+            float grow = i * 3f * unit;
             var sr = new Rectangle(r.X - grow, r.Y - grow + drop, r.Width + 2 * grow, r.Height + 2 * grow);
-            UiDraw.RoundedRect(sr, radius + grow, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 34 / i)));
+            UiDraw.RoundedRect(sr, radius + grow, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * (i == 2 ? 30 : 48))));
         }
     }
 

@@ -9,6 +9,7 @@ namespace Sitework.Engine.UI;
 public class Button : Selectable, IPressable, IPointerHandler
 {
     private bool shortcutWasDown;
+    private bool shortcutPrimed;
 
     public EventHook OnClick { get; set; } = new();
 
@@ -33,9 +34,18 @@ public class Button : Selectable, IPressable, IPointerHandler
 
     internal override void OnShortcut(float value)
     {
+        // The first reading after the button appears is only a baseline: a key still held from the press that
+        // opened this screen must not click it at once.
         bool down = value * ShortcutDirection > 0.5f;
-        if (down && !shortcutWasDown && IsInteractable) Click();
+        if (down && !shortcutWasDown && shortcutPrimed && IsInteractable) Click();
         shortcutWasDown = down;
+        shortcutPrimed = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        shortcutPrimed = false;
     }
 
     private void Click()

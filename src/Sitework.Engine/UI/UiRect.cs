@@ -90,15 +90,6 @@ public sealed class UiRect : Component, IUiLayoutNode
 
     Canvas? IUiLayoutNode.OwnerCanvas => Canvas;
 
-    /// <summary>Converts a screen point to reference units relative to this rect's pivot (x right, y down).</summary>
-    public Vector2 ScreenToLocal(Vector2 screen)
-    {
-        ref readonly var f = ref GetFrame();
-        var pivotScreen = f.ToScreen(new Vector2(f.Layout.X + f.Layout.Width * pivot.X, f.Layout.Y + f.Layout.Height * pivot.Y));
-        var ppu = PixelScale;
-        return new Vector2(ppu.X > 0 ? (screen.X - pivotScreen.X) / ppu.X : 0, ppu.Y > 0 ? (screen.Y - pivotScreen.Y) / ppu.Y : 0);
-    }
-
     /// <summary>Sets the layout so that the element fills its parent (stretch-all anchors, no offsets).</summary>
     public void Fill()
     {

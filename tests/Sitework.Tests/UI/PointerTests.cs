@@ -210,6 +210,11 @@ public class PointerTests
             down.OnRelease.AddListener(() => journal.Add("release"));
             roots.Add(canvas);
         });
+        host.SetAxis("action", 1); // held before the button is first seen: no click
+        host.Step(3);
+        Assert.Equal(0, clicks);
+        host.SetAxis("action", 0);
+        host.Step();
         host.SetAxis("action", 1);
         host.Step(3);
         Assert.Equal(1, clicks);
