@@ -100,6 +100,15 @@ public class CarouselTests
         Assert.Equal(host.Get<Button>("Level1"), host.Scene.Pointer.HandlerAt(Centre));
         host.Click(Centre);
         Assert.Equal([1], clicks);
+
+        // A hidden button leaves its zone; shown again, it enters again.
+        journal.Clear();
+        host.Find("Level1").SetActive(false);
+        host.Step();
+        Assert.Equal(["centerTrigger-Level1"], ZoneEvents(journal));
+        host.Find("Level1").SetActive(true);
+        host.Step();
+        Assert.Equal(["centerTrigger-Level1", "centerTrigger+Level1"], ZoneEvents(journal));
         AssertNoErrors(host);
     }
 
