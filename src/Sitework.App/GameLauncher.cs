@@ -43,7 +43,7 @@ public static class GameLauncher
             return 1;
         }
 
-        using var game = new Game(new GameOptions
+        using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
             Store = SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log),

@@ -50,7 +50,7 @@ internal static class UiDemo
             long load0 = System.Diagnostics.Stopwatch.GetTimestamp();
             using var ui = UiRenderer.Load(content);
             if (measure > 0) Console.WriteLine($"fonts loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(load0).TotalMilliseconds:F0} ms");
-            using var game = new Game(new GameOptions { SceneSource = source, Store = new MemoryKeyValueStore(), ContentFolder = content });
+            using var game = new Sitework.Engine.Hosting.Game(new GameOptions { SceneSource = source, Store = new MemoryKeyValueStore(), ContentFolder = content });
             game.Input.AddSource(new KeyboardGamepadAxisSource(InputBindings.Load(Path.Combine(content, "input.yaml")), new RaylibDeviceInput()));
             var feed = new RaylibPointerFeed();
             var script = new PointerScript(screen);
