@@ -6,6 +6,7 @@ using Sitework.Engine.Particles;
 using Sitework.Engine.Sequences;
 using Sitework.Engine.Tweening;
 using Sitework.Engine.UI;
+using Sitework.Game.SceneHelpers;
 
 namespace Sitework.Game.GameFlow;
 
@@ -186,9 +187,18 @@ public class GameManager : Behaviour
         return levelManager!;
     }
 
+    // By the legacy level number, each test reading it afresh; other numbers leave the picture as it is.
     private void ChooseJoystickPicture()
     {
+        if (Preferences.Instance.Level is 1 or 4 or 6 or 7 or 9) PictureAnimator().SetPicture(simpleSprite);
+        if (Preferences.Instance.Level is 10 or 2) PictureAnimator().SetPicture(handSprite);
+        if (Preferences.Instance.Level is 8 or 11) PictureAnimator().Enabled = false;
+        if (Preferences.Instance.Level is 5) PictureAnimator().SetPicture(graapleSprite);
     }
+
+    private JoystickPicture PictureAnimator() =>
+        execBase!.GetComponent<JoystickPicture>()
+        ?? throw new InvalidOperationException($"'{execBase.Name}' has no {nameof(JoystickPicture)}.");
 
     private void FadeIn()
     {

@@ -22,8 +22,8 @@ public class LevelSelectionTests
         var chars = new char[FrontEndScenes.LevelButtons];
         for (int i = 0; i < chars.Length; i++)
         {
-            var button = host.Get<Button>($"/Canvas/LevelPanel/Strip/Level{i}");
-            bool locked = host.Find($"/Canvas/LevelPanel/Strip/Level{i}/lock").ActiveSelf;
+            var button = host.Get<Button>($"/Canvas/LevelPanel/Strip/Content/Level{i}");
+            bool locked = host.Find($"/Canvas/LevelPanel/Strip/Content/Level{i}/lock").ActiveSelf;
             chars[i] = (button.Enabled, locked) switch { (true, false) => 'o', (false, true) => 'x', _ => '?' };
         }
         return new string(chars);
@@ -73,7 +73,7 @@ public class LevelSelectionTests
 
         ChooseMode(host, 0);
         Assert.Equal("oxxxxxxxxx", Buttons(host));
-        Assert.False(host.Press("/Canvas/LevelPanel/Strip/Level1"));
+        Assert.False(host.Press("/Canvas/LevelPanel/Strip/Content/Level1"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class LevelSelectionTests
         var played = host.RecordClips();
         ChooseMode(host, 2);
         Assert.Equal(1f, host.Game.Time.TimeScale);
-        Assert.True(host.Press("/Canvas/LevelPanel/Strip/Level3"));
+        Assert.True(host.Press("/Canvas/LevelPanel/Strip/Content/Level3"));
 
         Assert.Equal(3, host.Game.Store.GetInt("Level2"));
         Assert.Equal(1, host.Game.Store.GetInt("Level0"));

@@ -79,7 +79,7 @@ public class MissionAITests
     [Theory]
     [InlineData(2f, 0.5f, "50%")]
     [InlineData(1f, 0.25f, "25%")]
-    [InlineData(6f, 1.5f, "100%")]
+    [InlineData(6f, 1f, "100%")]    // the image shows amounts above 1 as a full gauge
     [InlineData(4f, 1f, "100%")]
     [InlineData(0.2f, 0.05f, "5%")]   // the road roller's count divided by 5
     [InlineData(0f, 0f, "0%")]

@@ -1,5 +1,6 @@
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Scenes;
+using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Game.SceneHelpers;
 using Sitework.Tests.Storage;
@@ -63,32 +64,34 @@ public class PreferencesTests
         }
     }
 
-    public static TheoryData<int?, int, int> LegacyCases => new()
+    public static TheoryData<int?, int?, int, string, bool> LegacyCases => new()
     {
-        // stored legacy number, the level's number, number seen afterwards
-        { null, 5, 5 },
-        { 4, 9, 9 },
-        { 11, 5, 11 },    // free play is never overwritten
-        { 12, 5, 5 },
+        // stored legacy number, the level's own number, number seen afterwards, joystick picture, animator on
+        { null, null, 1, UiSprites.Circle, true },
+        { null, 5, 5, UiSprites.Grapple, true },
+        { 4, 10, 10, UiSprites.Hand, true },
+        { 1, 2, 2, UiSprites.Hand, true },
+        { 3, 9, 9, UiSprites.Circle, true },
+        { null, 8, 8, "authored", false },
+        { 11, 5, 11, "authored", false },   // free play is never overwritten
+        { 12, 3, 3, "authored", true },     // a number without a picture leaves it as it is
     };
 
     [Theory]
     [MemberData(nameof(LegacyCases))]
-    public void A_level_root_writes_its_legacy_number_on_activation_before_the_game_manager_starts(int? stored, int number, int seen)
+    public void The_level_writes_its_legacy_number_on_activation_and_the_game_manager_picks_the_joystick_picture_by_it(
+        int? stored, int? number, int seen, string picture, bool animatorOn)
     {
-        int seenAtStart = -1;
-        var scene = new GameplayScene
-        {
-            Legacy = { [(0, 2)] = number },
-            Extra = roots => roots.Root("Probe").AddComponent<Recorder>().onStart = _ => seenAtStart = Preferences.Instance.Level,
-        };
+        var scene = new GameplayScene();
+        if (number is { } n) scene.Legacy[(0, 2)] = n;
         using var host = scene.Start(store =>
         {
             if (stored is { } s) store.SetInt("level", s);
             store.SetInt("Level0", 2);
         });
         Assert.Equal(seen, Preferences.Instance.Level);
-        Assert.Equal(seen, seenAtStart);
+        Assert.Equal(picture, host.Get<Joystick>("/Canvas/GamePlay/ExecBase").Picture);
+        Assert.Equal(animatorOn, host.Get<JoystickPicture>("/Canvas/GamePlay/ExecBase").Enabled);
     }
 
     private static CodeSceneSource ConsentSource() => FrontEndScenes.Source();

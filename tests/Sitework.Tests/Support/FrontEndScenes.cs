@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Scenes;
@@ -74,16 +75,33 @@ public static class FrontEndScenes
         var levels = levelPanel.AddComponent<LevelSelection>();
         levels.mainMenu = menu.MainMenu;
         levels.levelSelection = levelPanel;
-        var strip = levelPanel.Child("Strip");
+        // The carousel: a strip 1200 wide at the screen centre; button i (200 wide, every 300) sits at the centre
+        // when the strip is scrolled by -300 i; zones 100 wide at the centre and 300 to either side.
+        canvas.AddComponent<Canvas>();
+        levelPanel.AddComponent<UiRect>().Anchor = UiAnchor.StretchAll;
+        var strip = Rect(levelPanel, "Strip", UiAnchor.Center, Vector2.Zero, new(1200, 300));
+        strip.AddComponent<ScrollStrip>().Inertia = false;
+        var content = Rect(strip, "Content", UiAnchor.MiddleLeft, Vector2.Zero, new(600 + 300 * LevelButtons + 300, 300));
         levels.levels = new Button[LevelButtons];
         for (int i = 0; i < LevelButtons; i++)
         {
             int index = i;
-            var button = strip.AddButton("Level" + i, () => levels.btnSelectLevel(index));
-            button.GameObject.Tag = "btn";
-            button.GameObject.Child("lock");
-            button.GameObject.Child("frame");
+            var obj = Rect(content, "Level" + i, UiAnchor.MiddleLeft, new(600 + 300 * i, 0), new(200, 200));
+            obj.GetComponent<UiRect>()!.Pivot = new(0.5f, 0.5f);
+            obj.Tag = "btn";
+            obj.AddComponent<Image>();
+            var button = obj.AddComponent<Button>();
+            button.OnClick.AddListener(() => levels.btnSelectLevel(index));
+            obj.AddComponent<UiCollider2D>();
+            obj.Child("lock");
+            obj.Child("frame", false);
             levels.levels[i] = button;
+        }
+        foreach (var (zone, x) in new[] { ("leftTrigger", -300f), ("centerTrigger", 0f), ("rightTrigger", 300f) })
+        {
+            var trigger = Rect(strip, zone, UiAnchor.Center, new(x, 0), new(100, 300));
+            trigger.AddComponent<UiTrigger2D>();
+            trigger.AddComponent<levelSelectionTriggers>();
         }
         levelPanel.AddButton("Back", levels.btn_back);
 
@@ -97,6 +115,16 @@ public static class FrontEndScenes
         var audio = roots.Root("Audio");
         settings.bgSource = audio.AddAudio("Music");
         audio.AddAudio("Ambience");
+    }
+
+    private static GameObject Rect(GameObject parent, string name, UiAnchor anchor, Vector2 position, Vector2 size)
+    {
+        var obj = parent.Child(name);
+        var rect = obj.AddComponent<UiRect>();
+        rect.Anchor = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
     }
 
     private static void AddIfMissing(CodeSceneSource source, string name, Action<List<GameObject>> build)

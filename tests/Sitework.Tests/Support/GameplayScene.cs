@@ -4,6 +4,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Particles;
 using Sitework.Engine.Scenes;
+using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Game.SceneHelpers;
 
@@ -43,6 +44,11 @@ public sealed class GameplayScene
         gm.pnGamePlay = canvas.Child("GamePlay", true);
         gm.driveControls = gm.pnGamePlay.Child("DriveControls", true);
         gm.execBase = gm.pnGamePlay.Child("ExecBase", true);
+        gm.execBase.AddComponent<Joystick>().Picture = "authored";
+        gm.execBase.AddComponent<JoystickPicture>();
+        gm.simpleSprite = UiSprites.Circle;
+        gm.handSprite = UiSprites.Hand;
+        gm.graapleSprite = UiSprites.Grapple;
         gm.pnPause = canvas.Child("Pause", false);
         gm.pnGameOver = canvas.Child("GameOver", false);
         gm.pnLevelComplete = canvas.Child("LevelComplete", false);
