@@ -2,7 +2,10 @@ using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Engine.Raylib.Hosting;
+using Sitework.Engine.Raylib.Input;
+using Sitework.Engine.Raylib.UI;
 using Sitework.Engine.Raylib.SceneDrawing;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Scenes;
@@ -51,7 +54,12 @@ public static class GameLauncher
             DataFolder = folder.FolderPath,
         });
         using var host = new WindowHost(game, options);
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
         host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(UiRenderer.Load(content));
+        var pointers = new RaylibPointerFeed();
+        game.BeforePointer = pointers.Feed;
+        game.Input.AddSource(new KeyboardGamepadAxisSource(InputBindings.Load(Path.Combine(content, "input.yaml")), new RaylibDeviceInput()));
         game.Scenes.StartScene(cmd.Scene ?? "demo");
         return host.Run();
     }
