@@ -411,10 +411,11 @@ internal sealed class ValueReader(TypeMembersCache members, IReadOnlySet<Assembl
         if (node is not MappingNode map) return Fail(node, label, "a map", scope);
         var valueType = dictType.GetGenericArguments()[1];
         var dict = (IDictionary)Activator.CreateInstance(dictType)!;
+        object? empty = valueType.IsValueType ? Activator.CreateInstance(valueType) : null;
         bool ok = true;
         foreach (var (k, v) in map.Entries)
         {
-            dict[k.Value] = null;
+            dict[k.Value] = empty;
             if (TryRead(v, valueType, null, scope, new EntrySlot(dict, k.Value), $"{label}.{k.Value}", out var item))
                 dict[k.Value] = item;
             else ok = false;
