@@ -70,8 +70,7 @@ public sealed class ComponentRegistry
             error = $"component type name '{name}' is ambiguous: {string.Join(", ", clash.Select(t => t.FullName))}";
         else
         {
-            var near = byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
-            error = $"unknown component type '{name}'" + (near is null ? "" : $" (did you mean '{near}'?)");
+            error = $"unknown component type '{name}'" + NameSuggestions.DidYouMean(name, byName.Keys);
         }
         return false;
     }

@@ -90,9 +90,10 @@ internal sealed class HookBinder(ComponentRegistry registry, ValueReader reader)
         var member = reader.Members.Of(type).Find(memberName);
         if (member is null)
         {
-            var near = reader.Members.Of(type).FindIgnoringCase(memberName);
+            var known = reader.Members.Of(type).All.Where(m => m.CanWrite).Select(m => m.Name)
+                .Concat(type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => !m.IsSpecialName).Select(m => m.Name));
             errors.Add(call, $"{type.Name} has no public method, settable property or field '{memberName}'"
-                + (near is null ? "" : $" (did you mean '{near.Name}'?)"));
+                + NameSuggestions.DidYouMean(memberName, known));
             return null;
         }
         if (!member.CanWrite)

@@ -77,12 +77,8 @@ internal sealed class TypeMembers
         return found;
     }
 
-    public string UnknownMessage(string typeName, string name)
-    {
-        var near = FindIgnoringCase(name);
-        return $"{typeName} has no public field or settable property '{name}'"
-            + (near is null ? "" : $" (did you mean '{near.Name}'?)");
-    }
+    public string UnknownMessage(string typeName, string name) =>
+        $"{typeName} has no public field or settable property '{name}'" + NameSuggestions.DidYouMean(name, byName.Keys);
 }
 
 /// <summary>Reflection results per type, built once and shared by every load of the owning source.</summary>

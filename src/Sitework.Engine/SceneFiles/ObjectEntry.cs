@@ -58,7 +58,7 @@ internal sealed class ObjectEntry
                 case "children": e.Children = Shape<SequenceNode>(value, key, "a list of objects", errors); break;
                 case "overrides": e.Overrides = Shape<MappingNode>(value, key, "a map of child paths to changes", errors); break;
                 default:
-                    var near = ObjectKeys.FirstOrDefault(k => string.Equals(k, key.Value, StringComparison.OrdinalIgnoreCase));
+                    var near = NameSuggestions.Closest(key.Value, ObjectKeys);
                     errors.Add(key, $"unknown object key '{key.Value}'" + (near is null
                         ? $"; an object has {string.Join(", ", ObjectKeys)}"
                         : $" (did you mean '{near}'?)"));

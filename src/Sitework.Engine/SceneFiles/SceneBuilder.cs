@@ -133,7 +133,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             }
         }
         if (settingsNode is not null && settings is not null)
-            reader.ApplyMembers(settingsNode, settings, "settings", new ReadScope(errors, null, null, "settings hold plain values, not references"));
+            reader.ApplyMembers(settingsNode, settings, nameof(SceneSettings), new ReadScope(errors, null, null, "settings hold plain values, not references"));
         if (objects is not null) BuildObjects(objects, parent, roots);
         foreach (var include in includes) ExpandInclude(include, parent, roots);
     }
@@ -249,7 +249,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             var target = ObjectPaths.Resolve(key.Value, obj, [], out var error);
             if (target is null)
             {
-                errors.Add(key, "override target " + error);
+                errors.Add(key, "override target: " + error);
                 continue;
             }
             if (ObjectEntry.Shape<MappingNode>(value, key, "a map of changes (tag, active, position, components...)", errors) is { } changes)
@@ -411,7 +411,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
                     var target = h.Target is null ? h.Owner : ObjectPaths.Resolve(h.Target.Value, h.Owner, roots, out error);
                     if (target is null)
                     {
-                        errors.Add(h.Target!, "hook target " + error);
+                        errors.Add(h.Target!, "hook target: " + error);
                         break;
                     }
                     if (h.Plan.ComponentType != typeof(GameObject) && target.GetComponent(h.Plan.ComponentType) is null)

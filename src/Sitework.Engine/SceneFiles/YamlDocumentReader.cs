@@ -41,6 +41,12 @@ internal static class YamlDocumentReader
             state.Error(ex.Start, "YAML syntax: " + TrimMark(ex.Message));
             return null;
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // The YAML scanner can fail this way on some malformed input; it is still a syntax error.
+            state.Error(state.LastGood, "YAML syntax: the file cannot be read past here");
+            return null;
+        }
     }
 
     // YamlDotNet repeats the position in some messages; the error carries it already.
@@ -54,6 +60,9 @@ internal static class YamlDocumentReader
     {
         private readonly Dictionary<string, YamlNode> anchors = new(StringComparer.Ordinal);
 
+        /// <summary>End of the last value read, where a failing scanner is reported.</summary>
+        public Mark LastGood { get; private set; } = Mark.Empty;
+
         public void Error(Mark at, string message) => Error((int)at.Line, (int)at.Column, message);
 
         public void Error(YamlNode at, string message) => Error(at.Line, at.Column, message);
@@ -66,6 +75,7 @@ internal static class YamlDocumentReader
         public YamlNode? ReadNode(IParser parser)
         {
             var ev = parser.Current ?? throw new YamlException("unexpected end of the file");
+            LastGood = ev.End;
             int line = (int)ev.Start.Line, column = (int)ev.Start.Column;
             switch (ev)
             {

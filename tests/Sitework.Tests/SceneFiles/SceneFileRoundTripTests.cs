@@ -116,7 +116,7 @@ public class SceneFileRoundTripTests
           - name: Barrier
         """;
 
-    private static ContentFixture Content() => new ContentFixture()
+    internal static ContentFixture Content() => new ContentFixture()
         .Write("prefabs/machines/digger.yaml", Digger)
         .Write("scenes/gameplay.yaml", Gameplay)
         .Write("levels/site.yaml", Site)
