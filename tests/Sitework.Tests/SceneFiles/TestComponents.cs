@@ -59,12 +59,14 @@ internal sealed class FieldProbe : Behaviour
     public Action? callback;
     public readonly List<int> fixedList = [];
     public int awakes;
+    public int updates;
     public int constructedOnThread = Environment.CurrentManagedThreadId;
 
     public float Power { get; set; }
     public int ReadOnly => 1;
 
     protected internal override void Awake() => awakes++;
+    protected internal override void Update() => updates++;
 }
 
 internal sealed class HookReceiver : Behaviour
