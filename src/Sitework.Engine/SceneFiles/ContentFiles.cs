@@ -38,8 +38,12 @@ internal sealed class ContentFiles(string root)
 
     public bool Exists(string relative) => File.Exists(FullPath(relative));
 
-    public ParsedFile Get(string relative)
+    public ParsedFile Get(string relative) => Get(relative, out _);
+
+    /// <param name="parsedNow">False when the cached tree was still current.</param>
+    public ParsedFile Get(string relative, out bool parsedNow)
     {
+        parsedNow = false;
         var info = new FileInfo(FullPath(relative));
         if (!info.Exists)
         {
@@ -49,6 +53,7 @@ internal sealed class ContentFiles(string root)
         long stamp = info.LastWriteTimeUtc.Ticks, length = info.Length;
         if (cache.TryGetValue(relative, out var hit) && hit.Stamp == stamp && hit.Length == length) return hit.File;
 
+        parsedNow = true;
         var parsed = Parse(relative, info.FullName);
         cache[relative] = (stamp, length, parsed);
         return parsed;
@@ -73,8 +78,8 @@ internal sealed class ContentFiles(string root)
         var errors = new List<SceneError>();
         try
         {
-            using var reader = new StreamReader(fullPath);
-            var root = YamlDocumentReader.Read(reader, relative, errors);
+            // Whole-file reads: the YAML scanner pulls one character at a time, which a string serves fastest.
+            var root = YamlDocumentReader.Read(new StringReader(File.ReadAllText(fullPath)), relative, errors);
             return new ParsedFile(relative, true, root, errors);
         }
         catch (IOException ex)

@@ -9,11 +9,14 @@ internal sealed class ObjectCounter(ContentFiles files)
     private readonly Dictionary<string, int> prefabCounts = new(StringComparer.Ordinal);
     private readonly HashSet<string> visiting = new(StringComparer.Ordinal);
 
+    /// <summary>Whether counting had to parse any file (rather than finding them all cached).</summary>
+    public bool Parsed { get; private set; }
+
     /// <summary>Objects of a scene or included file: its objects and includes.</summary>
     public int CountTopLevel(string relative)
     {
         if (!visiting.Add(relative)) return 0;
-        int n = files.Get(relative).Root is MappingNode map ? CountObjects(map.Get("objects")) + CountIncludes(map.Get("include")) : 0;
+        int n = Get(relative) is MappingNode map ? CountObjects(map.Get("objects")) + CountIncludes(map.Get("include")) : 0;
         visiting.Remove(relative);
         return n;
     }
@@ -22,10 +25,17 @@ internal sealed class ObjectCounter(ContentFiles files)
     {
         if (prefabCounts.TryGetValue(relative, out int known)) return known;
         if (!visiting.Add(relative)) return 1;
-        int n = files.Get(relative).Root is MappingNode map ? CountEntry(map) : 1;
+        int n = Get(relative) is MappingNode map ? CountEntry(map) : 1;
         visiting.Remove(relative);
         prefabCounts[relative] = n;
         return n;
+    }
+
+    private YamlNode? Get(string relative)
+    {
+        var file = files.Get(relative, out bool parsed);
+        Parsed |= parsed;
+        return file.Root;
     }
 
     private int CountEntry(MappingNode entry)

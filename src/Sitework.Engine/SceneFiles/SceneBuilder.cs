@@ -14,8 +14,11 @@ namespace Sitework.Engine.SceneFiles;
 /// </summary>
 internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registry, ValueReader reader, Action<float>? progress) : ILinkSink
 {
-    /// <summary>Share of the progress bar given to reading and parsing files, measured with the scene-load bench.</summary>
-    internal const float ParseShare = 0.35f;
+    /// <summary>
+    /// Share of the progress bar given to reading and parsing files when they are not cached yet: about three
+    /// quarters of a fresh load in the scene-load bench.
+    /// </summary>
+    internal const float ParseShare = 0.7f;
 
     private const string UiRectType = "UiRect";
 
@@ -27,6 +30,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
     private readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
     private readonly ObjectCounter counter = new(files);
     private int total = 1, built, lastReported = -1, templateDepth;
+    private float parseShare;
 
     public ErrorList Errors => errors;
 
@@ -36,7 +40,8 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
     public SceneBlueprint BuildScene(string sceneName, string relative)
     {
         total = Math.Max(1, counter.CountTopLevel(relative));
-        Report(ParseShare);
+        parseShare = counter.Parsed ? ParseShare : 0f;
+        Report(parseShare);
         var settings = new SceneSettings();
         var roots = new List<GameObject>();
         var parsed = Load(relative, null, $"scene '{sceneName}'");
@@ -207,7 +212,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         if (templateDepth == 0)
         {
             built++;
-            Report(ParseShare + (1f - ParseShare) * Math.Min(1f, built / (float)total));
+            Report(parseShare + (1f - parseShare) * Math.Min(1f, built / (float)total));
         }
         return obj;
     }

@@ -112,7 +112,7 @@ internal static class YamlDocumentReader
                     CheckTag(start);
                     parser.MoveNext();
                     var entries = new List<KeyValuePair<ScalarNode, YamlNode>>();
-                    var keys = new HashSet<string>(StringComparer.Ordinal);
+                    HashSet<string>? keys = null; // only big maps need a set to find duplicate keys quickly
                     while (!parser.TryConsume<MappingEnd>(out _))
                     {
                         var key = ReadNode(parser);
@@ -122,7 +122,7 @@ internal static class YamlDocumentReader
                             if (key is not null) Error(key, "map keys must be plain words, not lists or maps");
                             continue;
                         }
-                        if (!keys.Add(k.Value))
+                        if (IsDuplicate(k.Value, entries, ref keys))
                         {
                             Error(k, $"duplicate key '{k.Value}'");
                             continue;
@@ -135,6 +135,22 @@ internal static class YamlDocumentReader
                 default:
                     throw new YamlException(ev.Start, ev.End, $"unexpected {ev.GetType().Name}");
             }
+        }
+
+        private static bool IsDuplicate(string key, List<KeyValuePair<ScalarNode, YamlNode>> entries, ref HashSet<string>? keys)
+        {
+            if (keys is null && entries.Count < 16)
+            {
+                foreach (var e in entries)
+                    if (e.Key.Value == key) return true;
+                return false;
+            }
+            if (keys is null)
+            {
+                keys = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var e in entries) keys.Add(e.Key.Value);
+            }
+            return !keys.Add(key);
         }
 
         private void CheckTag(NodeEvent ev)

@@ -18,15 +18,23 @@ public class BackgroundLoadTests
     }
 
     [Fact]
-    public void Progress_counts_the_objects_built_and_ends_at_one()
+    public void Progress_counts_the_objects_built_after_parsing_and_ends_at_one()
     {
         using var content = Content();
-        var reports = new List<float>();
-        content.Source().Build("level", reports.Add);
-        Assert.True(reports.Count > 50, $"only {reports.Count} reports");
-        Assert.Equal(reports.OrderBy(r => r), reports);
-        Assert.InRange(reports[0], 0.01f, 0.5f);
-        Assert.Equal(1f, reports[^1]);
+        var source = content.Source();
+        var fresh = new List<float>();
+        var cached = new List<float>();
+        source.Build("level", fresh.Add);
+        source.Build("level", cached.Add);
+
+        Assert.InRange(fresh[0], 0.5f, 0.9f); // parsing done, nothing built yet
+        Assert.True(fresh.Count > 20, $"only {fresh.Count} reports");
+        Assert.True(cached[0] < 0.05f && cached.Count > 80, "a cached load's progress is all building");
+        foreach (var reports in new[] { fresh, cached })
+        {
+            Assert.Equal(reports.Order(), reports);
+            Assert.Equal(1f, reports[^1]);
+        }
     }
 
     [Fact]
