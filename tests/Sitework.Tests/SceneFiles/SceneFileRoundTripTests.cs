@@ -244,4 +244,27 @@ public class SceneFileRoundTripTests
         File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
         Assert.Equal("Loader", source.Build("gameplay").Roots[1].Tag);
     }
+
+    [Fact]
+    public void An_instance_replaces_or_clears_a_reference_its_prefab_set()
+    {
+        using var content = new ContentFixture()
+            .Write("prefabs/rig.yaml", """
+                name: Rig
+                components: [{type: FieldProbe, target: {ref: Mast}, marks: [{ref: Mast}]}]
+                children: [{name: Mast}, {name: Hook}]
+                """)
+            .Write("scenes/test.yaml", """
+                objects:
+                  - {prefab: rig, name: A, components: [{type: FieldProbe, target: {ref: Hook}}]}
+                  - {prefab: rig, name: B, components: [{type: FieldProbe, target: null, marks: []}]}
+                  - {prefab: rig, name: C}
+                """);
+        var roots = content.Source().Build("test").Roots;
+        var probes = roots.Select(r => r.GetComponent<FieldProbe>()!).ToArray();
+        Assert.Equal("Hook", probes[0].target!.Name);
+        Assert.Null(probes[1].target);
+        Assert.Empty(probes[1].marks);
+        Assert.Same(roots[2].Transform.Find("Mast")!.GameObject, probes[2].target);
+    }
 }
