@@ -10,6 +10,9 @@ namespace Sitework.Engine.SceneFiles;
 internal static class YamlDocumentReader
 {
     private const long MaxExpandedNodes = 5_000_000;
+
+    // Readers and builders recurse along the nesting; a limit keeps a runaway file from exhausting the stack.
+    private const int MaxDepth = 200;
     private const string StringTag = "tag:yaml.org,2002:str";
 
     /// <summary>The document's root, or null when the file is empty or unreadable (errors say which).</summary>
@@ -72,10 +75,27 @@ internal static class YamlDocumentReader
             errors.Add(new SceneError(file, Math.Max(line, 1), Math.Max(column, 1), message));
         }
 
+        private int depth;
+
         public YamlNode? ReadNode(IParser parser)
         {
             var ev = parser.Current ?? throw new YamlException("unexpected end of the file");
             LastGood = ev.End;
+            if (ev is SequenceStart or MappingStart && depth >= MaxDepth)
+                throw new YamlException(ev.Start, ev.End, $"values nest more than {MaxDepth} levels deep");
+            depth++;
+            try
+            {
+                return ReadValue(parser, ev);
+            }
+            finally
+            {
+                depth--;
+            }
+        }
+
+        private YamlNode? ReadValue(IParser parser, ParsingEvent ev)
+        {
             int line = (int)ev.Start.Line, column = (int)ev.Start.Column;
             switch (ev)
             {

@@ -23,6 +23,7 @@ public class SceneFileErrorTests
         { "yaml syntax", ["scenes/test.yaml", "objects:\n  - name: A\n   bad: [1, 2\n"], "scenes/test.yaml:3:", "YAML syntax" },
         { "duplicate key", ["scenes/test.yaml", "objects:\n  - name: A\n    name: B\n"], "scenes/test.yaml:3:5", "duplicate key 'name'" },
         { "yaml tag", ["scenes/test.yaml", "objects:\n  - name: !!int 3\n"], "scenes/test.yaml:2:11", "tags such as" },
+        { "runaway nesting", ["scenes/test.yaml", "objects: " + new string('[', 5000)], "scenes/test.yaml:1:", "nest more than 200 levels" },
         { "two documents", ["scenes/test.yaml", "objects: []\n---\nobjects: []\n"], "scenes/test.yaml:2:", "one YAML document" },
         { "unknown top-level key", ["scenes/test.yaml", "object:\n  - name: A\n"], "scenes/test.yaml:1:1", "unknown top-level key 'object'" },
         { "unknown object key", ["scenes/test.yaml", "objects:\n  - name: A\n    positon: [1, 2, 3]\n"], "scenes/test.yaml:3:5", "did you mean 'position'" },
