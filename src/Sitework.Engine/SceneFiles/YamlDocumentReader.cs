@@ -62,6 +62,7 @@ internal static class YamlDocumentReader
     private sealed class ReadState(string file, List<SceneError> errors)
     {
         private readonly Dictionary<string, YamlNode> anchors = new(StringComparer.Ordinal);
+        private int depth;
 
         /// <summary>End of the last value read, where a failing scanner is reported.</summary>
         public Mark LastGood { get; private set; } = Mark.Empty;
@@ -74,8 +75,6 @@ internal static class YamlDocumentReader
         {
             errors.Add(new SceneError(file, Math.Max(line, 1), Math.Max(column, 1), message));
         }
-
-        private int depth;
 
         public YamlNode? ReadNode(IParser parser)
         {
