@@ -1,11 +1,16 @@
-using Sitework.Bench.SceneLoad;
 
-switch (args.FirstOrDefault())
+switch (args.Length > 0 ? args[0] : "--help")
 {
+    case "frame":
+        return Sitework.Bench.Frame.FrameBench.Run(args[1..]);
+    case "render":
+        return Sitework.Bench.Render.RenderMode.Run(args[1..]);
     case "sceneload":
-        return SceneLoadBench.Run(args[1..]);
+        return Sitework.Bench.SceneLoad.SceneLoadBench.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
+        Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
+        Console.WriteLine("  render demo|shadows|textures|bench|handedness [--screenshot PATH]   windowed renderer checks (needs a display)");
         Console.WriteLine("  sceneload [runs]   parse + build a generated 5,000-object scene (median of runs, default 15)");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

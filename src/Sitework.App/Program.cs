@@ -1,1 +1,3 @@
-Console.WriteLine("x");
+using Sitework.App;
+
+return GameLauncher.Run(args);

@@ -125,7 +125,7 @@ public static class SceneLoadBench
 
         var scene = new StringBuilder("""
             settings:
-              FogColor: "#c7d6e6"
+              FogColour: "#c7d6e6"
               SunIntensity: 1.2
             objects:
               - name: Canvas

@@ -224,16 +224,16 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         if (entry.Tag is { } tag) obj.Tag = tag.Value;
         if (entry.Active is { } active && reader.TryRead(active, typeof(bool), null, scope, null, "active", out var on))
             obj.SetActive((bool)on!);
-        if (entry.Position is { } pos && reader.TryRead(pos, typeof(Vector3), null, scope, null, "position", out var p))
-            obj.Transform.LocalPosition = (Vector3)p!;
-        if (entry.Rotation is { } rot && reader.TryRead(rot, typeof(Vector3), null, scope, null, "rotation (Euler degrees)", out var r))
-            obj.Transform.LocalEulerAngles = (Vector3)r!;
+        if (entry.Position is { } pos && ValueReader.TryReadPoint(pos, "position", scope, out var p))
+            obj.Transform.LocalPosition = p;
+        if (entry.Rotation is { } rot && ValueReader.TryReadPoint(rot, "rotation (Euler degrees)", scope, out var r))
+            obj.Transform.LocalEulerAngles = r;
         if (entry.Scale is { } scale)
         {
             if (scale is ScalarNode && reader.TryRead(scale, typeof(float), null, scope, null, "scale", out var uniform))
                 obj.Transform.LocalScale = new Vector3((float)uniform!);
-            else if (scale is not ScalarNode && reader.TryRead(scale, typeof(Vector3), null, scope, null, "scale", out var s))
-                obj.Transform.LocalScale = (Vector3)s!;
+            else if (scale is not ScalarNode && ValueReader.TryReadPoint(scale, "scale", scope, out var s))
+                obj.Transform.LocalScale = s;
         }
         if (entry.Ui is { } ui) ApplyUi(obj, ui, scope);
         if (entry.Components is { } components) ApplyComponents(obj, components, scope);

@@ -100,8 +100,8 @@ internal sealed class ValueReader(TypeMembersCache members, IReadOnlySet<Assembl
         if (IsIntegerType(type)) return ReadInteger(node, type, label, scope, out value);
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return ReadReal(node, type, label, scope, out value);
         if (type == typeof(Vector2)) return ReadVector(node, 2, 2, label, scope, out value);
-        if (type == typeof(Vector3)) return ReadVector(node, 3, 3, label, scope, out value);
-        if (type == typeof(Vector4)) return ReadColour(node, label, scope, out value);
+        if (type == typeof(Vector3)) return ReadColour(node, 3, label, scope, out value);
+        if (type == typeof(Vector4)) return ReadColour(node, 4, label, scope, out value);
         if (type == typeof(Quaternion))
         {
             if (!ReadVector(node, 3, 3, label, scope, out var euler, "Euler angles [x, y, z] in degrees")) return false;
@@ -117,6 +117,14 @@ internal sealed class ValueReader(TypeMembersCache members, IReadOnlySet<Assembl
 
         scope.Errors.Add(node, $"{label} has type {Describe(type)}, which content files cannot set");
         return false;
+    }
+
+    /// <summary>A position, Euler rotation or scale: exactly [x, y, z], never a colour.</summary>
+    public static bool TryReadPoint(YamlNode node, string label, ReadScope scope, out Vector3 value)
+    {
+        bool ok = ReadVector(node, 3, 3, label, scope, out var boxed);
+        value = ok ? (Vector3)boxed! : default;
+        return ok;
     }
 
     /// <summary>Whether the value would convert, without reporting anything (choosing between overloads).</summary>
@@ -348,23 +356,28 @@ internal sealed class ValueReader(TypeMembersCache members, IReadOnlySet<Assembl
         return true;
     }
 
-    // Colours (and any Vector4): [r, g, b] with alpha 1, [r, g, b, a], or "#rrggbb" / "#rrggbbaa".
-    private static bool ReadColour(YamlNode node, string label, ReadScope scope, out object? value)
+    // Vector3 is [x, y, z] or an RGB colour "#rrggbb"; Vector4 (colours with alpha) is [r, g, b] with alpha 1,
+    // [r, g, b, a], "#rrggbb" or "#rrggbbaa". A '#' text can never be a position, so both readings coexist.
+    private static bool ReadColour(YamlNode node, int size, string label, ReadScope scope, out object? value)
     {
-        const string expected = "a colour [r, g, b], [r, g, b, a] (0..1) or \"#rrggbb\" / \"#rrggbbaa\"";
+        string expected = size == 3
+            ? "a list of 3 numbers [x, y, z] or a colour \"#rrggbb\""
+            : "a colour [r, g, b], [r, g, b, a] (0..1) or \"#rrggbb\" / \"#rrggbbaa\"";
         value = null;
         if (node is ScalarNode s && s.Value.StartsWith('#'))
         {
             var hex = s.Value.AsSpan(1);
-            if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+            if ((hex.Length == 6 || (hex.Length == 8 && size == 4))
+                && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
             {
                 if (hex.Length == 6) bits = (bits << 8) | 0xFF;
-                value = new Vector4((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
+                var rgba = new Vector4((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
+                value = size == 3 ? new Vector3(rgba.X, rgba.Y, rgba.Z) : rgba;
                 return true;
             }
             return Fail(node, label, expected, scope);
         }
-        if (node is SequenceNode) return ReadVector(node, 3, 4, label, scope, out value, expected);
+        if (node is SequenceNode) return ReadVector(node, 3, size, label, scope, out value, size == 3 ? null : expected);
         return Fail(node, label, expected, scope);
     }
 

@@ -42,6 +42,7 @@ public class SceneFileErrorTests
         { "enum by number", ["scenes/test.yaml", WithComponent("{type: FieldProbe, gear: 1}")], "scenes/test.yaml:4:34", "one of Park" },
         { "short vector", ["scenes/test.yaml", WithComponent("{type: FieldProbe, v3: [1, 2]}")], "scenes/test.yaml:4:32", "expected a list of 3 numbers" },
         { "bad colour", ["scenes/test.yaml", WithComponent("{type: FieldProbe, colour: \"#12345\"}")], "scenes/test.yaml:4:36", "expected a colour" },
+        { "alpha for an RGB colour", ["scenes/test.yaml", WithComponent("{type: FieldProbe, v3: \"#11223344\"}")], "scenes/test.yaml:4:32", "or a colour \"#rrggbb\"" },
         { "bad list element", ["scenes/test.yaml", WithComponent("{type: FieldProbe, numbers: [1, x]}")], "scenes/test.yaml:4:41", "FieldProbe.numbers[1]: expected a whole number" },
         { "unknown nested member", ["scenes/test.yaml", WithComponent("{type: FieldProbe, limits: {maximum: 2}}")], "scenes/test.yaml:4:37", "Limits has no public field or settable property 'maximum'" },
         { "read-only member", ["scenes/test.yaml", WithComponent("{type: FieldProbe, ReadOnly: 2}")], "scenes/test.yaml:4:28", "FieldProbe.ReadOnly is read-only" },
@@ -93,7 +94,7 @@ public class SceneFileErrorTests
             ["scenes/test.yaml", "objects:\n  - prefab: p\n    overrides:\n      Body: {name: Torso}\n", "prefabs/p.yaml", "name: P\nchildren: [{name: Body}]\n"],
             "scenes/test.yaml:4:14", "an override cannot change 'name'"
         },
-        { "settings in a level", ["scenes/test.yaml", "include: levels/a\n", "levels/a.yaml", "settings: {FogEnd: 3}\n"], "levels/a.yaml:1:1", "'settings' belong in scene files" },
+        { "settings in a level", ["scenes/test.yaml", "include: levels/a\n", "levels/a.yaml", "settings: {FogStart: 3}\n"], "levels/a.yaml:1:1", "'settings' belong in scene files" },
         { "unknown setting", ["scenes/test.yaml", "settings: {FogFar: 3}\n"], "scenes/test.yaml:1:12", "SceneSettings has no public field or settable property 'FogFar'" },
         { "reference in settings", ["scenes/test.yaml", "settings: {Shadows: {ref: /A}}\n"], "scenes/test.yaml:1:21", "expected true or false" },
     };

@@ -30,9 +30,9 @@ public class SceneFileRoundTripTests
 
     private const string Gameplay = """
         settings:
-          FogColor: "#336699"
-          SkyTop: [0.1, 0.2, 0.3]
-          FogEnd: 120
+          FogColour: "#336699"
+          SkyZenith: [0.1, 0.2, 0.3]
+          FogDensity: 0.01
           Shadows: false
         objects:
           - name: Probe
@@ -130,9 +130,9 @@ public class SceneFileRoundTripTests
         var scene = host.Start("gameplay");
 
         Assert.Equal(["Probe", "Excavator", "Canvas", "Holder", "Site"], scene.Roots.Select(r => r.Name));
-        Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 1f), scene.Settings.FogColor);
-        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 1f), scene.Settings.SkyTop);
-        Assert.Equal(120f, scene.Settings.FogEnd);
+        Assert.Equal(new Vector3(0.2f, 0.4f, 0.6f), scene.Settings.FogColour);
+        Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), scene.Settings.SkyZenith);
+        Assert.Equal(0.01f, scene.Settings.FogDensity);
         Assert.False(scene.Settings.Shadows);
 
         var probeObject = host.Find("/Probe");

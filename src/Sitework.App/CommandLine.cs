@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace Sitework.App;
+
+/// <summary>The game's command line. Unknown or malformed arguments are errors, never guesses.</summary>
+public sealed record CommandLine
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public float After { get; init; } = 3f;
+    public string? Error { get; init; }
+
+    public const string Usage = """
+        Usage: sitework [options]
+
+          --help                   show this help and exit
+          --data-dir DIR           keep progress, settings and the log in DIR
+          --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
+          --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
+          --after SECONDS          game time before the screenshot (default 3)
+
+        Progress is kept in $SITEWORK_DATA_DIR, else $XDG_DATA_HOME/sitework, else ~/.local/share/sitework.
+        Keys: F1 controls help, F11 fullscreen, F12 screenshot, Esc pause or back.
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
+                case "--data-dir":
+                    result = Value() is { } dir ? result with { DataDir = dir } : Fail(result, "--data-dir needs a folder");
+                    break;
+                case "--scene":
+                    result = Value() is { } scene ? result with { Scene = scene } : Fail(result, "--scene needs a scene name");
+                    break;
+                case "--screenshot":
+                    result = Value() is { } path ? result with { ScreenshotPath = path } : Fail(result, "--screenshot needs a file path");
+                    break;
+                case "--after":
+                    result = Value() is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0 && float.IsFinite(sec)
+                        ? result with { After = sec }
+                        : Fail(result, "--after needs a number of seconds");
+                    break;
+                default:
+                    result = Fail(result, $"unknown argument '{arg}'");
+                    break;
+            }
+            if (result.Error is not null) return result;
+        }
+        return result;
+    }
+
+    private static CommandLine Fail(CommandLine r, string message) => r with { Error = message };
+}

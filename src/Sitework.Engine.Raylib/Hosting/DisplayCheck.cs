@@ -1,0 +1,15 @@
+namespace Sitework.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Opening a window without a display kills the process inside the native library, so the host asks first.
+/// </summary>
+public static class DisplayCheck
+{
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    public const string NoDisplayMessage =
+        "Sitework needs a desktop session with OpenGL 3.3 to open its window, and none was found " +
+        "(neither DISPLAY nor WAYLAND_DISPLAY is set). Start it from a desktop, or under a virtual screen such as " +
+        "xvfb-run -a -s \"-screen 0 1280x720x24\".";
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sitework.Engine.Hosting;
+using Sitework.Engine.Scenes;
+using RL = Raylib_cs.Raylib;
+
+namespace Sitework.Engine.Raylib.Hosting;
+
+/// <summary>
+/// The desktop window: runs the game's frames at up to 60 per second, draws its layers and handles the
+/// window keys (F11 fullscreen, F12 screenshot, Esc handed to the game).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Game game;
+    private readonly WindowHostOptions options;
+    private readonly List<IFrameDrawer> drawers = [];
+    private Scene? attachedScene;
+    private int screenshotCounter;
+    private string? pendingScreenshot;
+
+    public WindowHost(Game game, WindowHostOptions options)
+    {
+        this.game = game;
+        this.options = options;
+    }
+
+    /// <summary>Raised when the player presses Esc; the game decides whether that pauses or goes back.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Raised once per frame before the game's frame runs, after input has been polled.</summary>
+    public event Action<float>? BeforeFrame;
+
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    public void AddDrawer(IFrameDrawer drawer) => drawers.Add(drawer);
+
+    /// <summary>Opens the window; false (with a message already printed) when there is no display.</summary>
+    public static bool TryOpenWindow(WindowHostOptions options)
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("Sitework could not open its window: OpenGL 3.3 is not available on this display.");
+            return false;
+        }
+        RL.SetWindowMinSize(640, 360);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+        return true;
+    }
+
+    /// <summary>Runs until the window closes or the game asks to quit. Returns the process exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool screenshotTaken = false;
+        while (!RL.WindowShouldClose() && !game.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+
+            HandleWindowKeys();
+            BeforeFrame?.Invoke(dt);
+            game.Render = Draw;
+            game.RunFrame(dt);
+
+            if (screenshotTaken && pendingScreenshot is null) return 0;
+            if (options.ScreenshotPath is { } path && !screenshotTaken && game.Time.UnscaledTime >= options.ScreenshotAfterSeconds)
+            {
+                // Saved while drawing the next frame, before the buffers swap.
+                screenshotTaken = true;
+                pendingScreenshot = path;
+            }
+        }
+        return 0;
+    }
+
+    private void Draw(Scene scene)
+    {
+        if (!ReferenceEquals(scene, attachedScene))
+        {
+            attachedScene = scene;
+            foreach (var d in drawers) d.Attach(scene);
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(new Color(30, 34, 40, 255));
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        foreach (var d in drawers) d.Draw(scene, w, h);
+        if (pendingScreenshot is { } shot)
+        {
+            pendingScreenshot = null;
+            SaveScreenshot(shot);
+        }
+        RL.EndDrawing();
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            Directory.CreateDirectory(Path.Combine(options.DataFolder, "screenshots"));
+            string file;
+            do file = Path.Combine(options.DataFolder, "screenshots", $"sitework-{++screenshotCounter:D3}.png");
+            while (File.Exists(file));
+            pendingScreenshot = file;
+        }
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
+    }
+
+    /// <summary>Saves the frame being drawn as a PNG.</summary>
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        game.Log.Info($"screenshot saved to {full}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in drawers) d.Dispose();
+        drawers.Clear();
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}

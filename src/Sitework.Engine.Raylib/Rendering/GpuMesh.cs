@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using Sitework.Engine.Rendering;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Sitework.Engine.Raylib.Rendering;
+
+/// <summary>An indexed mesh uploaded to the GPU in Raylib space; needs a window (GL context).</summary>
+public sealed class GpuMesh : IDisposable
+{
+    private Mesh mesh;
+    private bool disposed;
+
+    private GpuMesh(Mesh mesh, Vector3 boundsCentre, float boundsRadius)
+    {
+        this.mesh = mesh;
+        BoundsCentre = boundsCentre;
+        BoundsRadius = boundsRadius;
+    }
+
+    /// <summary>The uploaded Raylib mesh (for code that draws with Raylib directly).</summary>
+    public Mesh RaylibMesh => mesh;
+
+    public uint VertexArrayId => mesh.VaoId;
+
+    public int IndexCount => mesh.TriangleCount * 3;
+
+    public int VertexCount => mesh.VertexCount;
+
+    /// <summary>Centre of the bounding sphere, in the mesh's local Raylib space.</summary>
+    public Vector3 BoundsCentre { get; }
+
+    public float BoundsRadius { get; }
+
+    /// <summary>Mirrors <paramref name="data"/> into Raylib space and uploads it.</summary>
+    public static GpuMesh Upload(MeshData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var (positions, normals, indices) = Handedness.MirrorMesh(data);
+        return Upload(positions, normals, data.TexCoords, indices, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius);
+    }
+
+    /// <summary>Uploads arrays that are already in Raylib space (screen-space quads and the like).</summary>
+    internal static GpuMesh Upload(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Vector3 centre, float radius)
+    {
+        if (indices.Length == 0)
+            throw new ArgumentException("a mesh needs at least one triangle", nameof(indices));
+        var mesh = new Mesh(positions.Length / 3, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        positions.CopyTo(mesh.VerticesAs<float>());
+        normals.CopyTo(mesh.NormalsAs<float>());
+        texCoords.CopyTo(mesh.TexCoordsAs<float>());
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        RaylibApi.UploadMesh(ref mesh, false);
+        return new GpuMesh(mesh, centre, radius);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        RaylibApi.UnloadMesh(mesh);
+    }
+}

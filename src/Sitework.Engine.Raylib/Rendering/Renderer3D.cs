@@ -1,0 +1,355 @@
+using System.Numerics;
+using Raylib_cs;
+using Sitework.Engine.Rendering;
+using Material = Sitework.Engine.Rendering.Material;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Sitework.Engine.Raylib.Rendering;
+
+/// <summary>What the last frame cost, for benchmarks and debug overlays.</summary>
+public readonly record struct RenderStats(int Items, int Culled, int DrawCalls, int InstancedDraws, int ShadowDrawCalls, bool ShadowMapRendered, int Billboards);
+
+/// <summary>
+/// Draws a <see cref="RenderQueue"/>: sky, then opaque meshes grouped by material and mesh (instanced
+/// when a group has many visible copies), then transparent meshes far to near, then billboards.
+/// Meshes outside the view frustum are skipped by their bounding spheres. The shadow map is rendered
+/// only when the caller's shadow version, the sun or the shadow region changed. Call between
+/// BeginDrawing and EndDrawing; 2D drawn afterwards lands on top.
+/// </summary>
+public sealed class Renderer3D : IDisposable
+{
+    private readonly TextureCache textures;
+    private readonly LitShader lit;
+    private readonly LitShader litInstanced;
+    private readonly DepthShader depth;
+    private readonly DepthShader depthInstanced;
+    private readonly SkyRenderer sky;
+    private readonly ShadowMap shadowMap;
+    private readonly BillboardRenderer billboards;
+    private readonly DrawBatcher mainBatcher = new();
+    private readonly DrawBatcher shadowBatcher = new();
+    private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
+    private ulong[] opaqueKeys = new ulong[256];
+    private int[] opaqueOrder = new int[256];
+    private float[] transparentKeys = new float[64];
+    private int[] transparentOrder = new int[64];
+    private int? shadowVersionRendered;
+    private (Vector3 Centre, float Radius, Vector3 Sun) shadowAim;
+    private uint boundProgram;
+    private uint boundTexture;
+    private int drawCalls;
+    private int instancedDraws;
+
+    public Renderer3D(TextureCache textures, int shadowMapSize = 2048)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        this.textures = textures;
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
+        depth = new DepthShader(instanced: false);
+        depthInstanced = new DepthShader(instanced: true);
+        sky = new SkyRenderer();
+        shadowMap = new ShadowMap(shadowMapSize);
+        billboards = new BillboardRenderer(textures);
+    }
+
+    /// <summary>A group of one mesh and one material is drawn instanced from this many visible copies.</summary>
+    public int InstancingThreshold { get; set; } = 4;
+
+    public bool FrustumCulling { get; set; } = true;
+
+    /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
+    public bool SkyEnabled { get; set; } = true;
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>The single-draw lit shader, for code that wants to draw with Raylib's DrawMesh in the same look.</summary>
+    public Shader SingleDrawShader => lit.Program.Shader;
+
+    public uint ShadowMapTextureId => shadowMap.DepthTextureId;
+
+    /// <summary>Shadow map side in texels.</summary>
+    public int ShadowMapSize => shadowMap.Size;
+
+    /// <summary>The sun's view-projection used for the current shadow map (Raylib space, row-vector).</summary>
+    public Matrix4x4 ShadowViewProjection => shadowMap.ViewProjection;
+
+    /// <summary>Forces the next frame to re-render the shadow map.</summary>
+    public void InvalidateShadows() => shadowVersionRendered = null;
+
+    /// <summary>
+    /// Draws one frame. <paramref name="shadowVersion"/> is the caller's count of shadow-caster changes:
+    /// the shadow map is re-rendered only when it differs from the last rendered one.
+    /// </summary>
+    public void Render(in CameraView camera, SceneLighting lighting, RenderQueue queue, int shadowVersion)
+    {
+        ArgumentNullException.ThrowIfNull(lighting);
+        ArgumentNullException.ThrowIfNull(queue);
+        Rlgl.DrawRenderBatchActive();
+        int width = Math.Max(1, RaylibApi.GetRenderWidth());
+        int height = Math.Max(1, RaylibApi.GetRenderHeight());
+        Matrix4x4 view = camera.RaylibView();
+        Matrix4x4 projection = camera.RaylibProjection((float)width / height);
+        Matrix4x4 viewProjection = view * projection;
+        Vector3 eye = Handedness.ToRaylib(camera.Position);
+        Vector3 sun = Vector3.Normalize(Handedness.ToRaylib(lighting.SunDirection));
+        drawCalls = 0;
+        instancedDraws = 0;
+        boundProgram = 0;
+        boundTexture = 0;
+
+        int opaqueCount = SortQueue(queue, eye);
+        int transparentCount = queue.Count - opaqueCount;
+
+        bool shadowRendered = false;
+        int shadowCalls = 0;
+        if (lighting.ShadowsEnabled && ShadowsStale(lighting, sun, shadowVersion))
+        {
+            shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, sun, width, height);
+            shadowVersionRendered = shadowVersion;
+            shadowRendered = true;
+        }
+
+        if (SkyEnabled)
+            sky.Draw(viewProjection, eye, lighting, sun);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
+        Rlgl.EnableTexture(shadowMap.DepthTextureId);
+        Rlgl.ActiveTextureSlot(0);
+        SetFrameUniforms(lit, lighting, sun, eye);
+        SetFrameUniforms(litInstanced, lighting, sun, eye);
+
+        Frustum frustum = FrustumCulling ? Frustum.FromViewProjection(viewProjection) : Frustum.Everything;
+        mainBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), frustum, castersOnly: false, InstancingThreshold);
+        DrawBatches(queue, mainBatcher, viewProjection);
+        int culled = mainBatcher.Culled + DrawTransparent(queue, transparentCount, frustum, viewProjection);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        int billboardRuns = billboards.Draw(queue, view, projection, eye);
+
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableDepthTest();
+        LastFrame = new RenderStats(queue.Count, culled, drawCalls + billboardRuns, instancedDraws, shadowCalls, shadowRendered, queue.BillboardCount);
+    }
+
+    public void Dispose()
+    {
+        mainBatcher.Dispose();
+        shadowBatcher.Dispose();
+        shadowMap.Dispose();
+        sky.Dispose();
+        lit.Dispose();
+        litInstanced.Dispose();
+        depth.Dispose();
+        depthInstanced.Dispose();
+    }
+
+    /// <summary>
+    /// Sorts opaque items by texture, material and mesh so equal ones are adjacent, and transparent ones
+    /// far to near; returns how many are opaque.
+    /// </summary>
+    private int SortQueue(RenderQueue queue, Vector3 eye)
+    {
+        int count = queue.Count;
+        if (opaqueKeys.Length < count)
+        {
+            int size = queue.Items.Length;
+            opaqueKeys = new ulong[size];
+            opaqueOrder = new int[size];
+            transparentKeys = new float[size];
+            transparentOrder = new int[size];
+        }
+
+        materialIds.Clear();
+        int opaque = 0, transparent = 0;
+        DrawItem[] items = queue.Items;
+        for (int i = 0; i < count; i++)
+        {
+            ref DrawItem item = ref items[i];
+            if (item.Material.Transparent)
+            {
+                transparentKeys[transparent] = -Vector3.DistanceSquared(eye, item.Centre);
+                transparentOrder[transparent++] = i;
+                continue;
+            }
+
+            if (!materialIds.TryGetValue(item.Material, out int materialId))
+            {
+                materialId = materialIds.Count;
+                materialIds[item.Material] = materialId;
+            }
+
+            opaqueKeys[opaque] = ((ulong)item.Material.Texture << 56) | ((ulong)(uint)materialId << 32) | item.Mesh.VertexArrayId;
+            opaqueOrder[opaque++] = i;
+        }
+
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaque);
+        Array.Sort(transparentKeys, transparentOrder, 0, transparent);
+        return opaque;
+    }
+
+    private bool ShadowsStale(SceneLighting lighting, Vector3 sun, int shadowVersion)
+    {
+        var aim = (Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
+        bool stale = shadowVersionRendered != shadowVersion || aim != shadowAim;
+        shadowAim = aim;
+        return stale;
+    }
+
+    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneLighting lighting, Vector3 sun, int width, int height)
+    {
+        shadowMap.Aim(Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
+        Frustum lightFrustum = Frustum.FromViewProjection(shadowMap.ViewProjection);
+        shadowBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), lightFrustum, castersOnly: true, InstancingThreshold);
+        int before = drawCalls, instancedBefore = instancedDraws;
+        shadowMap.Begin();
+        Rlgl.EnableBackfaceCulling();
+        DrawBatches(queue, shadowBatcher, shadowMap.ViewProjection, depthOnly: true);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        ShadowMap.End(width, height);
+        boundProgram = 0;
+        int calls = drawCalls - before;
+        drawCalls = before;
+        instancedDraws = instancedBefore;
+        return calls;
+    }
+
+    private void SetFrameUniforms(LitShader shader, SceneLighting lighting, Vector3 sun, Vector3 eye)
+    {
+        ShaderProgram p = shader.Program;
+        Rlgl.EnableShader(p.Id);
+        p.Set(shader.SunDirection, sun);
+        p.Set(shader.SunColour, Square(lighting.SunColour) * lighting.SunIntensity);
+        p.Set(shader.SkyAmbient, Square(lighting.SkyAmbient));
+        p.Set(shader.GroundAmbient, Square(lighting.GroundAmbient));
+        p.Set(shader.FogColour, lighting.FogColour);
+        p.Set(shader.FogParams, new Vector2(lighting.FogStart, lighting.FogDensity));
+        p.Set(shader.ViewPosition, eye);
+        p.Set(shader.LightViewProjection, shadowMap.ViewProjection);
+        p.Set(shader.ShadowParams, new Vector2(lighting.ShadowsEnabled ? 1 : 0, 1f / shadowMap.Size));
+        p.Set(shader.ShadowNormalOffset, 2 * lighting.ShadowRadius / shadowMap.Size * 1.5f);
+        boundProgram = p.Id;
+    }
+
+    private void DrawBatches(RenderQueue queue, DrawBatcher batcher, in Matrix4x4 viewProjection, bool depthOnly = false)
+    {
+        DrawItem[] items = queue.Items;
+        foreach (Batch batch in batcher.Batches)
+        {
+            ref DrawItem first = ref items[batch.Item];
+            if (batch.Instanced)
+            {
+                ShaderProgram program = depthOnly ? depthInstanced.Program : litInstanced.Program;
+                Use(program);
+                if (!depthOnly)
+                    ApplyMaterial(litInstanced, first.Material);
+                program.Set(depthOnly ? depthInstanced.Mvp : litInstanced.Mvp, viewProjection);
+                DrawInstanced(first.Mesh, batcher.InstanceBufferId, batch.Start, batch.Count);
+                continue;
+            }
+
+            LitShader shader = lit;
+            ShaderProgram single = depthOnly ? depth.Program : lit.Program;
+            Use(single);
+            if (!depthOnly)
+                ApplyMaterial(shader, first.Material);
+            Rlgl.EnableVertexArray(first.Mesh.VertexArrayId);
+            for (int k = 0; k < batch.Count; k++)
+            {
+                ref DrawItem item = ref items[batcher.SingleItem(batch.Start + k)];
+                DrawSingle(single, depthOnly ? depth.Mvp : lit.Mvp, depthOnly ? -1 : lit.Model, item, viewProjection);
+            }
+        }
+    }
+
+    private int DrawTransparent(RenderQueue queue, int count, in Frustum frustum, in Matrix4x4 viewProjection)
+    {
+        if (count == 0)
+            return 0;
+        int culled = 0;
+        Rlgl.DisableDepthMask();
+        Use(lit.Program);
+        DrawItem[] items = queue.Items;
+        for (int k = 0; k < count; k++)
+        {
+            ref DrawItem item = ref items[transparentOrder[k]];
+            if (!frustum.Intersects(item.Centre, item.Radius))
+            {
+                culled++;
+                continue;
+            }
+
+            ApplyMaterial(lit, item.Material);
+            Rlgl.EnableVertexArray(item.Mesh.VertexArrayId);
+            DrawSingle(lit.Program, lit.Mvp, lit.Model, item, viewProjection);
+        }
+
+        Rlgl.EnableDepthMask();
+        return culled;
+    }
+
+    private unsafe void DrawSingle(ShaderProgram program, int mvpLocation, int modelLocation, in DrawItem item, in Matrix4x4 viewProjection)
+    {
+        program.Set(mvpLocation, item.World * viewProjection);
+        if (modelLocation >= 0)
+            program.Set(modelLocation, item.World);
+        Rlgl.DrawVertexArrayElements(0, item.Mesh.IndexCount, null);
+        drawCalls++;
+    }
+
+    private unsafe void DrawInstanced(GpuMesh mesh, uint instanceBuffer, int start, int count)
+    {
+        const uint location = 9;
+        const int glFloat = 0x1406;
+        Rlgl.EnableVertexArray(mesh.VertexArrayId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(location + column);
+            Rlgl.SetVertexAttribute(location + column, 4, glFloat, false, 64, start * 64 + (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(location + column, 1);
+        }
+
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        // Leave the mesh's vertex array as a single draw expects it.
+        for (uint column = 0; column < 4; column++)
+            Rlgl.DisableVertexAttribute(location + column);
+        Rlgl.DisableVertexBuffer();
+        drawCalls++;
+        instancedDraws++;
+    }
+
+    private void Use(ShaderProgram program)
+    {
+        if (boundProgram == program.Id)
+            return;
+        Rlgl.EnableShader(program.Id);
+        boundProgram = program.Id;
+    }
+
+    private void ApplyMaterial(LitShader shader, Material material)
+    {
+        ShaderProgram p = shader.Program;
+        p.Set(shader.Colour, material.Color);
+        p.Set(shader.UvTransform, new Vector4(material.Tiling, material.Offset.X, material.Offset.Y));
+        p.Set(shader.MaterialFlags, new Vector4(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, 0, 0));
+        p.Set(shader.Emissive, Square(material.Emissive));
+        uint texture = textures.Get(material.Texture).Id;
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+    }
+
+    private static Vector3 Square(Vector3 c) => c * c;
+}

@@ -1,0 +1,185 @@
+namespace Sitework.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. The lit and depth shaders come in a single-draw and an instanced variant built
+/// from one source; both instanced variants read the instance matrix at attribute location 9, so a mesh's
+/// vertex array set up for one of them never rewires another attribute for the other.
+/// Uniform names follow Raylib's defaults (mvp, matModel, colDiffuse, texture0) so Raylib's own
+/// DrawMesh can draw with the lit shader too.
+/// </summary>
+public static class ShaderSources
+{
+    public const string InstancedDefine = "#define INSTANCED\n";
+
+    public const string LitVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        layout(location = 9) in mat4 instanceTransform;
+        #endif
+
+        uniform mat4 mvp;        // single draw: model-view-projection; instanced: view-projection
+        uniform mat4 matModel;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform; // xy tiling, zw offset
+        uniform float shadowNormalOffset;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared scale.
+            mat3 basis = mat3(model);
+            vec3 inverseScale2 = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
+            vec3 normal = normalize(basis * (vertexNormal * inverseScale2));
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Looking the shadow up a little off the surface keeps lit faces free of acne.
+            fragShadowPos = lightVP * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+        #ifdef INSTANCED
+            gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string LitFragment = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec4 materialFlags;  // x unlit, y transparent
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogParams;      // x start distance, y density
+        uniform vec3 viewPos;
+        uniform vec2 shadowParams;   // x enabled, y one texel
+
+        out vec4 finalColor;
+
+        float sunVisibility()
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - 0.0008;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += depth > texture(shadowMap, p.xy + vec2(x, y) * shadowParams.y).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 albedo = base.rgb * base.rgb; // light in (roughly) linear space, gamma 2
+            vec3 colour;
+            if (materialFlags.x > 0.5)
+            {
+                colour = albedo;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                float facing = max(dot(n, -sunDirection), 0.0);
+                float visible = (facing > 0.0 && shadowParams.x > 0.5) ? sunVisibility() : 1.0;
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                colour = albedo * (ambient + sunColor * facing * visible) + emissive;
+            }
+
+            float distance = length(fragPosition - viewPos);
+            float fog = 1.0 - exp(-max(distance - fogParams.x, 0.0) * fogParams.y);
+            colour = mix(colour, fogColor * fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(sqrt(colour), materialFlags.y > 0.5 ? base.a : 1.0);
+        }
+        """;
+
+    public const string DepthVertex = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 9) in mat4 instanceTransform;
+        #endif
+
+        uniform mat4 mvp;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>A full-screen quad given in clip space; each pixel works out its view ray.</summary>
+    public const string SkyVertex = """
+        in vec3 vertexPosition;
+
+        out vec2 ndc;
+
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        in vec2 ndc;
+
+        uniform mat4 invViewProj;
+        uniform vec3 viewPos;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - viewPos);
+            float up = dir.y;
+            vec3 colour = up >= 0.0
+                ? mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55))
+                : mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
+            float sun = max(dot(dir, -sunDirection), 0.0);
+            colour += sunColor * (pow(sun, 900.0) * 1.5 + pow(sun, 24.0) * 0.18);
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+
+    public static string Version(string body, bool instanced) => "#version 330\n" + (instanced ? InstancedDefine : "") + body;
+}

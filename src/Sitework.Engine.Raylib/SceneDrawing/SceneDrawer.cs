@@ -1,0 +1,109 @@
+using System.Numerics;
+using Sitework.Engine.Particles;
+using Sitework.Engine.Raylib.Hosting;
+using Sitework.Engine.Raylib.Rendering;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Scenes;
+
+namespace Sitework.Engine.Raylib.SceneDrawing;
+
+/// <summary>Draws the 3D world of the active scene through its main camera.</summary>
+public sealed class SceneDrawer : IFrameDrawer
+{
+    private readonly TextureCache textures = new();
+    private readonly Renderer3D renderer;
+    private readonly MeshCache meshes = new();
+    private readonly RenderQueue queue = new();
+    private readonly SceneLighting lighting = new();
+    private RenderRegistry? registry;
+
+    public SceneDrawer()
+    {
+        textures.Preload();
+        renderer = new Renderer3D(textures);
+    }
+
+    public RenderStats LastFrame => renderer.LastFrame;
+
+    public void Attach(Scene scene)
+    {
+        registry = scene.GetSystem<RenderRegistry>();
+        if (registry is null)
+        {
+            registry = new RenderRegistry();
+            scene.AddSystem(registry);
+        }
+        renderer.InvalidateShadows();
+    }
+
+    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    {
+        if (registry is null || !scene.Settings.Draw3D) return;
+        var camera = registry.MainCamera();
+        if (camera is null) return;
+
+        var ct = camera.Transform;
+        var eye = ct.Position;
+        var view = new CameraView(eye, eye + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        ApplySettings(scene.Settings, eye + ct.Forward * scene.Settings.ShadowRadius * 0.6f);
+
+        queue.Clear();
+        int shadowVersion = 17;
+        var list = registry.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var world = r.MeshToWorld;
+            queue.Add(meshes.Get(r), r.Material, world, r.CastShadows);
+            if (r.CastShadows) shadowVersion = unchecked(shadowVersion * 31 + r.Transform.Version * 7 + i);
+        }
+        QueueParticles(registry.Particles);
+        renderer.Render(view, lighting, queue, shadowVersion);
+    }
+
+    private void QueueParticles(List<ParticleSystem> systems)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (!ps.IsAlive || ps.ParticleCount == 0) continue;
+            var texture = TextureFor(ps.Look);
+            foreach (ref readonly var p in ps.Particles)
+                queue.AddBillboard(p.Position, p.Size, p.Color, p.Rotation, texture);
+        }
+    }
+
+    private static TextureKind TextureFor(ParticleLook look) => look switch
+    {
+        ParticleLook.Confetti or ParticleLook.Sparks => TextureKind.White,
+        _ => TextureKind.SoftParticle,
+    };
+
+    private void ApplySettings(SceneSettings s, Vector3 focus)
+    {
+        lighting.SunDirection = s.SunDirection;
+        lighting.SunColour = s.SunColour;
+        lighting.SunIntensity = s.SunIntensity;
+        lighting.SkyAmbient = s.SkyAmbient;
+        lighting.GroundAmbient = s.GroundAmbient;
+        lighting.SkyZenith = s.SkyZenith;
+        lighting.SkyHorizon = s.SkyHorizon;
+        lighting.SkyBelowHorizon = s.SkyBelowHorizon;
+        lighting.FogColour = s.FogColour;
+        lighting.FogStart = s.FogStart;
+        lighting.FogDensity = s.FogDensity;
+        lighting.ShadowsEnabled = s.Shadows;
+        lighting.ShadowRadius = s.ShadowRadius;
+        // The shadow region moves in whole steps so that small camera moves do not re-render it.
+        float step = s.ShadowRadius * 0.25f;
+        lighting.ShadowCentre = new Vector3(MathF.Round(focus.X / step) * step, 0f, MathF.Round(focus.Z / step) * step);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+    }
+}
