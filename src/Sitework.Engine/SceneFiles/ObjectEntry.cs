@@ -6,7 +6,6 @@ internal sealed class ObjectEntry
     private static readonly string[] ObjectKeys =
         ["name", "tag", "active", "position", "rotation", "scale", "prefab", "include", "ui", "components", "children", "overrides"];
 
-    public required MappingNode Map { get; init; }
     public ScalarNode? Name { get; private set; }
     public ScalarNode? Tag { get; private set; }
     public YamlNode? Active { get; private set; }
@@ -23,7 +22,7 @@ internal sealed class ObjectEntry
     /// <param name="isOverride">Overrides change an existing object: they cannot rename it or make it a prefab.</param>
     public static ObjectEntry Parse(MappingNode map, ErrorList errors, bool isOverride)
     {
-        var e = new ObjectEntry { Map = map };
+        var e = new ObjectEntry();
         foreach (var (key, value) in map.Entries)
         {
             switch (key.Value)
