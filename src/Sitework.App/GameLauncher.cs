@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Input;
 using Sitework.Engine.Raylib.UI;
@@ -63,6 +64,10 @@ public static class GameLauncher
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
         game.Input.AddSource(new KeyboardGamepadAxisSource(InputBindings.Load(Path.Combine(content, "input.yaml")), new RaylibDeviceInput()));
+        using var audio = new AudioOutput(game);
+        host.BeforeFrame += _ => audio.Update();
+        game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
+
         string first = cmd.Scene ?? FirstScene;
         if (!game.Scenes.Exists(first))
         {
