@@ -318,6 +318,9 @@ public sealed class PhysicsWorld : ISceneSystem
         return world;
     }
 
+    /// <summary>Applies collider and body changes made since the last step, so centres of mass and shapes are current.</summary>
+    internal void EnsureUpToDate() => EnsureStructure();
+
     /// <summary>Gives every collider that lost its body, or may have gained one, its owner and shape.</summary>
     private void EnsureStructure()
     {

@@ -227,6 +227,18 @@ public sealed class RigidBody : Component
 
     internal Vector3 CustomCenterOfMass => centerOfMass;
 
+    /// <summary>Mass an impulse along <paramref name="direction"/> at a world point meets; 0 when the body cannot move that way.</summary>
+    internal float EffectiveMass(Vector3 point, Vector3 direction)
+    {
+        if (Body is not { } b || isKinematic) return 0f;
+        ref var data = ref b.Native.Data;
+        Vector3 invMass = data.InverseMassVector;
+        Vector3 arm = Vector3.Cross(point - (Vector3)data.Position, direction);
+        Vector3 turned = Jitter2.LinearMath.JVector.Transform(arm, data.InverseInertiaWorld);
+        float k = Vector3.Dot(direction * direction, invMass) + Vector3.Dot(arm, turned);
+        return k > 1e-9f ? 1f / k : 0f;
+    }
+
     /// <summary>Velocities set before the body entered the world; taken over once.</summary>
     internal (Vector3 Linear, Vector3 Angular) TakePendingVelocity()
     {
