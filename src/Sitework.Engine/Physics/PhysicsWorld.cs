@@ -240,14 +240,17 @@ public sealed class PhysicsWorld : ISceneSystem
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].WriteBack()) written.Add(bodies[i]);
 
-        // A body under another moving body was carried along by the parent's write: put it back where it is.
+        // A dynamic body under another moving body (awake or asleep) was carried along by the parent's write:
+        // put it back where it is. Nothing else has touched the transforms since the step began.
         for (int pass = 0; pass < 4; pass++)
         {
             bool again = false;
-            for (int i = 0; i < written.Count; i++)
+            for (int i = 0; i < bodies.Count; i++)
             {
-                var b = written[i];
-                if (b.Frame.Version != b.SyncedVersion && b.WriteBack()) again = true;
+                var b = bodies[i];
+                if (!b.IsDynamic || b.Frame.Version == b.SyncedVersion || !b.WriteBack()) continue;
+                if (!written.Contains(b)) written.Add(b);
+                again = true;
             }
             if (!again) break;
         }

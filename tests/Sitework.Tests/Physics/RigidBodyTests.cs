@@ -151,6 +151,33 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_dynamic_body_under_a_moving_dynamic_parent_keeps_its_own_world_pose_even_asleep()
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            roots.Add(Ground());
+            var cart = Box("Cart", new Vector3(0f, 5f, 0f));
+            var loose = cart.Child("Loose");
+            loose.Transform.LocalPosition = new Vector3(3f, -4.5f, 0f);
+            loose.AddComponent<BoxCollider>();
+            loose.AddComponent<RigidBody>();
+            roots.Add(cart);
+        });
+        // The parent's body comes second, so the child is written back first and then carried by the parent.
+        host.StepSeconds(1.5f);
+        Assert.True(host.Get<RigidBody>("Loose").IsSleeping);
+        var cart = host.Find("Cart").AddComponent<RigidBody>();
+        cart.UseGravity = false;
+        cart.Velocity = new Vector3(2f, 0f, 0f);
+        host.StepSeconds(2f);
+
+        Assert.True(host.Find("Cart").Transform.Position.X > 3.5f);
+        var loose = host.Find("Loose").Transform.Position;
+        Assert.Equal(3f, loose.X, 1);
+        Assert.Equal(0.5f, loose.Y, 1);
+    }
+
+    [Fact]
     public void Invalid_values_are_rejected_and_logged_once()
     {
         using var host = TestScenes.Run(roots => roots.Add(Box("Crate", new Vector3(0f, 5f, 0f), body: true)));
@@ -214,5 +241,66 @@ public class RigidBodyTests
     private sealed class DestroyOnFirstStep : Component
     {
         protected internal override void FixedUpdate() => Scene.Destroy(GameObject);
+    }
+}
+
+public class FollowingTransformsTests
+{
+    [Fact]
+    public void A_kinematic_body_moved_with_MovePosition_pushes_a_dynamic_body_and_its_transform_follows()
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            roots.Add(Ground());
+            roots.Add(Box("Pusher", new Vector3(-3f, 0.5f, 0f), body: true, kinematic: true));
+            roots.Add(Box("Crate", new Vector3(0f, 0.5f, 0f), body: true));
+        });
+        var pusher = host.Get<RigidBody>("Pusher");
+        host.Step(5);
+        for (int i = 1; i <= 100; i++)
+        {
+            pusher.MovePosition(new Vector3(-3f + i * 0.04f, 0.5f, 0f));
+            host.Step(1, 0.02f);
+        }
+
+        Assert.Equal(1f, host.Find("Pusher").Transform.Position.X, 2);
+        Assert.InRange(host.Find("Crate").Transform.Position.X, 1.9f, 2.3f);
+    }
+
+    [Fact]
+    public void A_static_collider_follows_its_transform_from_the_next_step()
+    {
+        using var host = TestScenes.Run(roots => roots.Add(Box("Gate", Vector3.Zero)));
+        var physics = host.Scene.Physics;
+        host.Step();
+        host.Find("Gate").Transform.Position = new Vector3(10f, 0f, 0f);
+        host.Step(2);
+
+        Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.True(physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Switching_scenes_tears_the_world_down_without_reporting_contacts()
+    {
+        var source = new Sitework.Engine.Scenes.CodeSceneSource()
+            .Add("first", () => [Box("Zone", Vector3.Zero, trigger: true), Box("Crate", Vector3.Zero, body: true, kinematic: true)])
+            .Add("second", () => [Ground(), Box("Crate", new Vector3(0f, 3f, 0f), body: true)]);
+        using var host = new Sitework.Engine.Hosting.HeadlessGame(source);
+        host.Start("first");
+        var zone = host.Find("Zone").Log();
+        var crate = host.Find("Crate").Log();
+        host.Step(3);
+        Assert.Equal(1, zone.Count("Enter:Crate"));
+
+        host.Game.Scenes.LoadScene("second");
+        host.Step();
+        host.StepSeconds(3f);
+
+        Assert.DoesNotContain("Exit:Crate", zone.Entries);
+        Assert.DoesNotContain("Exit:Zone", crate.Entries);
+        Assert.Equal(0.5f, host.Find("Crate").Transform.Position.Y, 1);
+        Assert.False(host.Log.HasExceptions);
     }
 }
