@@ -37,7 +37,7 @@ public sealed class ConvexCollider : Collider
         {
             return new PointCloudShape(scaled);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return null;
         }

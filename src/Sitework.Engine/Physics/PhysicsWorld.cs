@@ -165,15 +165,23 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void Step(float dt)
     {
         if (world is null) return;
-        EnsureStructure();
-        SyncColliders();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(dt);
+        try
+        {
+            EnsureStructure();
+            SyncColliders();
+            for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(dt);
 
-        collisions.BeginStep();
-        world.Step(dt, Multithreaded);
-        WriteBack();
-        triggers.Update(world, colliders);
-        contactsPending = true;
+            collisions.BeginStep();
+            world.Step(dt, Multithreaded);
+            WriteBack();
+            triggers.Update(world, colliders);
+            contactsPending = true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ArithmeticException)
+        {
+            // A fault in the native world ends this step only; the game goes on.
+            Scene.Log.Exception(e, $"physics step of scene {Scene.Name}");
+        }
     }
 
     internal void DeliverContacts()
@@ -432,7 +440,7 @@ public sealed class PhysicsWorld : ISceneSystem
         c.BuiltScale = scale;
         Jitter2.Collision.Shapes.RigidBodyShape? inner = null;
         try { inner = c.BuildShape(scale); }
-        catch (ArgumentException) { }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
         if (!owner.IsStatic) owner.MarkCenterDirty();
         if (inner is null)
         {
