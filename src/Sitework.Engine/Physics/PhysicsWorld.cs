@@ -11,12 +11,19 @@ namespace Sitework.Engine.Physics;
 /// The scene's physical world. Each fixed step it brings the native world up to date with the scene (colliders
 /// added, removed or moved, kinematic bodies and static colliders following their transforms), steps it, writes
 /// the dynamic bodies' poses back, and works out the trigger contacts; then, on the game thread, it delivers trigger
-/// exits, enters, stays and collision enters in a fixed order (lower collider id first).
+/// exits, enters, stays and collision enters, in that order and pair by pair (lower collider id first).
 /// </summary>
 /// <remarks>
-/// A collider that is disabled or whose object is deactivated leaves the world at once; its contacts end with an
-/// exit at the next step, to both sides. A destroyed collider's contacts end while it is torn down (still alive,
-/// so handlers can read it), reported to the other side only. Ray casts see bodies where the last step left them.
+/// <para>A trigger contact needs a trigger on at least one side and a rigid body (kinematic counts) on at least one
+/// side; colliders of one body never meet each other. A contact gets its enter and a stay in the step it begins, a
+/// stay in every further step, and an exit in the first step it is gone. Each side hears about the other collider:
+/// the components of the collider's object and, if that differs, of its rigid body's object, disabled components
+/// included, inactive objects never.</para>
+/// <para>A collider that is disabled, or whose object is deactivated, leaves the world at once (rays pass through
+/// it); its contacts end with an exit to both sides at the next step. A destroyed collider's contacts end while it
+/// is torn down at the end of the frame, when it can still be read, and are reported to the live side only.
+/// Nothing is reported while a scene unloads.</para>
+/// <para>Ray casts see bodies where the last step left them and colliders added or removed since.</para>
 /// </remarks>
 public sealed class PhysicsWorld : ISceneSystem
 {
@@ -204,8 +211,9 @@ public sealed class PhysicsWorld : ISceneSystem
             var p = enters[i];
             if (!InWorld(p)) { triggers.Forget(p); continue; }
             if (!triggers.IsCurrent(p)) continue;
+            // Both sides hear of a contact that began, even if the first one's handler switched it off.
             dispatcher.Trigger(TriggerPhase.Enter, p.A, p.BodyObjectA, p.B);
-            if (InWorld(p)) dispatcher.Trigger(TriggerPhase.Enter, p.B, p.BodyObjectB, p.A);
+            dispatcher.Trigger(TriggerPhase.Enter, p.B, p.BodyObjectB, p.A);
         }
 
         var stays = triggers.Current;

@@ -8,7 +8,9 @@ namespace Sitework.Engine.Physics;
 /// after every physics step; kinematic ones follow their transform (or <see cref="MovePosition"/>) and push dynamic
 /// bodies without being pushed. The colliders on this object and below it (down to another rigid body) form its
 /// shape. A body added to a child object moves in world space: the object keeps its parent, and the body sets its
-/// world pose, so moving the parent later carries it along like any edit of its transform.
+/// world pose, so moving the parent later carries it along like any edit of its transform. Disabling the component
+/// (or deactivating the object) takes the body out of the world; its colliders then count as static, or as parts of
+/// a rigid body further up.
 /// </summary>
 /// <remarks>
 /// <see cref="Drag"/> d and <see cref="AngularDrag"/> become the per-step velocity loss f = d·Δt / (1 + d·Δt) of the

@@ -97,8 +97,8 @@ public sealed class VehicleController : Component
 
     protected internal override void FixedUpdate()
     {
-        body ??= GetComponent<RigidBody>();
-        if (body is not { } b || !b.IsAlive || b.IsKinematic || b.Body is null) return;
+        if (body is null || !body.IsAlive) body = GetComponent<RigidBody>();
+        if (body is not { } b || b.IsKinematic || b.Body is null) return;
         float dt = Scene.Time.FixedDeltaTime;
         if (!centreLowered) LowerCentre(b);
 

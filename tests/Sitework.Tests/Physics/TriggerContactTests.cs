@@ -26,11 +26,14 @@ public class TriggerContactTests
         return (host, zone, mover);
     }
 
-    [Fact]
-    public void Kinematic_body_through_a_trigger_enters_once_stays_every_step_and_exits_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kinematic_body_through_a_trigger_enters_once_stays_every_step_and_exits_once(bool multithreaded)
     {
         var (host, zone, mover) = MoverThroughZone();
         using var _ = host;
+        host.Scene.Physics.Multithreaded = multithreaded;
         host.StepSeconds(1.2f);
 
         Assert.Equal(1, zone.Count("Enter:Mover"));

@@ -114,6 +114,28 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void Freezing_the_body_holds_the_machine_under_full_throttle_and_releasing_it_drives_on()
+    {
+        using var host = OnFlatGround();
+        var vehicle = host.Get<VehicleController>("Truck");
+        var body = host.Get<RigidBody>("Truck");
+        host.StepSeconds(1f);
+        body.Constraints = RigidBodyConstraints.FreezeAll;
+        host.SetAxis("driveThrottle", 1f);
+        var held = host.Find("Truck").Transform.Position;
+        host.StepSeconds(2f);
+
+        Assert.True(Vector3.Distance(held, host.Find("Truck").Transform.Position) < 1e-3f);
+        Assert.Equal(0, vehicle.Direction);
+        Assert.Equal(1f, vehicle.ThrottleInput);
+
+        body.Constraints = ~RigidBodyConstraints.FreezeAll;
+        host.StepSeconds(2f);
+        Assert.Equal(1, vehicle.Direction);
+        Assert.True(host.Find("Truck").Transform.Position.Z > held.Z + 3f);
+    }
+
+    [Fact]
     public void Without_player_control_the_machine_stands_still_on_a_slope_and_stays_upright()
     {
         using var host = TestScenes.Run(roots =>
