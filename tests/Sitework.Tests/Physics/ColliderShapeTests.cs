@@ -84,8 +84,10 @@ public class ColliderShapeTests
         Assert.False(host.Log.HasExceptions);
     }
 
-    [Fact]
-    public void Turning_a_floor_into_a_trigger_drops_what_rests_on_it_and_reports_the_contact()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Turning_a_floor_into_a_trigger_or_off_drops_what_sleeps_on_it(bool toTrigger)
     {
         ContactLog hatch = null!;
         using var host = TestScenes.Run(roots =>
@@ -96,14 +98,18 @@ public class ColliderShapeTests
             roots.Add(h);
             roots.Add(Box("Crate", new Vector3(0f, 3.6f, 0f), body: true));
         });
-        host.StepSeconds(2f);
+        host.StepSeconds(3f);
         Assert.Equal(3.6f, host.Find("Crate").Transform.Position.Y, 1);
+        Assert.True(host.Get<RigidBody>("Crate").IsSleeping);
 
-        host.Find("Hatch").GetComponent<BoxCollider>()!.IsTrigger = true;
+        var floor = host.Find("Hatch").GetComponent<BoxCollider>()!;
+        if (toTrigger) floor.IsTrigger = true;
+        else floor.Enabled = false;
         host.StepSeconds(2f);
 
         Assert.Equal(0.5f, host.Find("Crate").Transform.Position.Y, 1);
-        Assert.Equal(1, hatch.Count("Enter:Crate"));
-        Assert.Equal(1, hatch.Count("Exit:Crate"));
+        // As a trigger the hatch reports the crate falling through it.
+        Assert.Equal(toTrigger ? 1 : 0, hatch.Count("Enter:Crate"));
+        Assert.Equal(toTrigger ? 1 : 0, hatch.Count("Exit:Crate"));
     }
 }
