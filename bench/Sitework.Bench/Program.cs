@@ -1,6 +1,23 @@
-using Sitework.Bench.Physics;
 
-if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run(args[1..]);
-
-Console.WriteLine("x");
-return 0;
+switch (args.Length > 0 ? args[0] : "--help")
+{
+    case "frame":
+        return Sitework.Bench.Frame.FrameBench.Run(args[1..]);
+    case "render":
+        return Sitework.Bench.Render.RenderMode.Run(args[1..]);
+    case "uidemo":
+        return Sitework.Bench.UiDemo.UiDemo.Run(args[1..]);
+    case "sceneload":
+        return Sitework.Bench.SceneLoad.SceneLoadBench.Run(args[1..]);
+    case "physics":
+        return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
+    default:
+        Console.WriteLine("usage: Sitework.Bench <mode> [options]");
+        Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
+        Console.WriteLine("  render demo|shadows|textures|bench|handedness [--screenshot PATH]   windowed renderer checks (needs a display)");
+        Console.WriteLine("  uidemo PATH [--screen menu|hud|settings] [--size WxH] [--frames N] [--measure N] [--interactive]");
+        Console.WriteLine("                                    sample UI screen in a window, saved as a PNG");
+        Console.WriteLine("  sceneload [runs]   parse + build a generated 5,000-object scene (median of runs, default 15)");
+        Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
+        return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
+}

@@ -1,11 +1,13 @@
-using System.Numerics;
-using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Engine.Raylib.Hosting;
+using Sitework.Engine.Raylib.Input;
+using Sitework.Engine.Raylib.UI;
 using Sitework.Engine.Raylib.SceneDrawing;
-using Sitework.Engine.Rendering;
+using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
+using Sitework.Game.Machines.Excavator;
 using Sitework.Engine.Storage;
 
 namespace Sitework.App;
@@ -13,6 +15,9 @@ namespace Sitework.App;
 /// <summary>Reads the command line, opens the store, log and window, and runs the game.</summary>
 public static class GameLauncher
 {
+    /// <summary>The privacy notice comes first; it passes straight on once accepted.</summary>
+    public const string FirstScene = "consent";
+
     public static int Run(string[] args)
     {
         var cmd = CommandLine.Parse(args);
@@ -43,35 +48,36 @@ public static class GameLauncher
             return 1;
         }
 
-        using var game = new Game(new GameOptions
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
             Store = SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log),
-            SceneSource = DemoScenes(),
+            SceneSource = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)),
+            ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
         using var host = new WindowHost(game, options);
         host.AddDrawer(new SceneDrawer());
-        game.Scenes.StartScene(cmd.Scene ?? "demo");
+        host.AddDrawer(UiRenderer.Load(content));
+        var pointers = new RaylibPointerFeed();
+        game.BeforePointer = pointers.Feed;
+        game.Input.AddSource(new KeyboardGamepadAxisSource(InputBindings.Load(Path.Combine(content, "input.yaml")), new RaylibDeviceInput()));
+        string first = cmd.Scene ?? FirstScene;
+        if (!game.Scenes.Exists(first))
+        {
+            Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");
+            return 2;
+        }
+        try
+        {
+            game.Scenes.StartScene(first);
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
         return host.Run();
     }
-
-    private static CodeSceneSource DemoScenes() => new CodeSceneSource().Add("demo", () =>
-    {
-        var ground = new GameObject("Ground");
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Shape = PrimitiveShape.Plane;
-        gr.Size = new Vector3(80, 0, 80);
-        gr.Material = Material.Textured(TextureKind.Sand, new Vector2(0.25f, 0.25f));
-        var box = new GameObject("Box");
-        box.Transform.Position = new Vector3(2, 1, 0);
-        var br = box.AddComponent<MeshRenderer>();
-        br.Material = Material.Coloured(0.95f, 0.7f, 0.1f, TextureKind.PaintedMetal);
-        br.Size = new Vector3(2, 2, 2);
-        var cam = new GameObject("Camera");
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 5, -10);
-        cam.Transform.LookAt(new Vector3(0, 1, 0));
-        return [ground, box, cam];
-    });
 }

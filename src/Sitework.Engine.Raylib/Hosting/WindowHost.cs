@@ -124,6 +124,7 @@ public sealed class WindowHost : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive(); // the last 2D draws are still batched
         var image = RL.LoadImageFromScreen();
         RL.ExportImage(image, full);
         RL.UnloadImage(image);

@@ -58,12 +58,18 @@ public sealed class Renderer3D : IDisposable
 
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
+    public bool SkyEnabled { get; set; } = true;
+
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>The single-draw lit shader, for code that wants to draw with Raylib's DrawMesh in the same look.</summary>
     public Shader SingleDrawShader => lit.Program.Shader;
 
     public uint ShadowMapTextureId => shadowMap.DepthTextureId;
+
+    /// <summary>Shadow map side in texels.</summary>
+    public int ShadowMapSize => shadowMap.Size;
 
     /// <summary>The sun's view-projection used for the current shadow map (Raylib space, row-vector).</summary>
     public Matrix4x4 ShadowViewProjection => shadowMap.ViewProjection;
@@ -104,7 +110,8 @@ public sealed class Renderer3D : IDisposable
             shadowRendered = true;
         }
 
-        sky.Draw(viewProjection, eye, lighting, sun);
+        if (SkyEnabled)
+            sky.Draw(viewProjection, eye, lighting, sun);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -201,7 +208,7 @@ public sealed class Renderer3D : IDisposable
         shadowMap.Aim(Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
         Frustum lightFrustum = Frustum.FromViewProjection(shadowMap.ViewProjection);
         shadowBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), lightFrustum, castersOnly: true, InstancingThreshold);
-        int before = drawCalls;
+        int before = drawCalls, instancedBefore = instancedDraws;
         shadowMap.Begin();
         Rlgl.EnableBackfaceCulling();
         DrawBatches(queue, shadowBatcher, shadowMap.ViewProjection, depthOnly: true);
@@ -211,6 +218,7 @@ public sealed class Renderer3D : IDisposable
         boundProgram = 0;
         int calls = drawCalls - before;
         drawCalls = before;
+        instancedDraws = instancedBefore;
         return calls;
     }
 

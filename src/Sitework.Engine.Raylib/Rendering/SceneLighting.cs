@@ -9,16 +9,16 @@ namespace Sitework.Engine.Raylib.Rendering;
 public sealed class SceneLighting
 {
     /// <summary>The way the sunlight travels (towards the ground), engine space; need not be unit length.</summary>
-    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.55f, -0.9f, 0.45f));
 
     public Vector3 SunColour { get; set; } = new(1f, 0.96f, 0.88f);
 
     public float SunIntensity { get; set; } = 1.0f;
 
     /// <summary>Ambient light on surfaces facing up, fading to <see cref="GroundAmbient"/> on those facing down.</summary>
-    public Vector3 SkyAmbient { get; set; } = new(0.58f, 0.64f, 0.74f);
+    public Vector3 SkyAmbient { get; set; } = new(0.50f, 0.56f, 0.66f);
 
-    public Vector3 GroundAmbient { get; set; } = new(0.42f, 0.38f, 0.32f);
+    public Vector3 GroundAmbient { get; set; } = new(0.36f, 0.33f, 0.28f);
 
     public Vector3 SkyZenith { get; set; } = new(0.30f, 0.52f, 0.85f);
 
@@ -43,7 +43,4 @@ public sealed class SceneLighting
 
     /// <summary>Half the side of the shadow region, metres.</summary>
     public float ShadowRadius { get; set; } = 40f;
-
-    /// <summary>Shadow map side in texels; read when the renderer is created.</summary>
-    public int ShadowMapSize { get; set; } = 2048;
 }

@@ -1,4 +1,5 @@
 using Sitework.Engine.Core;
+using Sitework.Engine.Particles;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Scenes;
 
@@ -9,6 +10,7 @@ internal sealed class RenderRegistry : ISceneSystem
 {
     public List<MeshRenderer> Meshes { get; } = [];
     public List<Camera> Cameras { get; } = [];
+    public List<ParticleSystem> Particles { get; } = [];
 
     public void OnComponentAdded(Component component)
     {
@@ -16,6 +18,7 @@ internal sealed class RenderRegistry : ISceneSystem
         {
             case MeshRenderer m: Meshes.Add(m); break;
             case Camera c: Cameras.Add(c); break;
+            case ParticleSystem p: Particles.Add(p); break;
         }
     }
 
@@ -25,6 +28,7 @@ internal sealed class RenderRegistry : ISceneSystem
         {
             case MeshRenderer m: Meshes.Remove(m); break;
             case Camera c: Cameras.Remove(c); break;
+            case ParticleSystem p: Particles.Remove(p); break;
         }
     }
 
@@ -32,6 +36,7 @@ internal sealed class RenderRegistry : ISceneSystem
     {
         Meshes.Clear();
         Cameras.Clear();
+        Particles.Clear();
     }
 
     public Camera? MainCamera()

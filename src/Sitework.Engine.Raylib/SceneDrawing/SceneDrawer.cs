@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Particles;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
@@ -57,8 +58,27 @@ public sealed class SceneDrawer : IFrameDrawer
             queue.Add(meshes.Get(r), r.Material, world, r.CastShadows);
             if (r.CastShadows) shadowVersion = unchecked(shadowVersion * 31 + r.Transform.Version * 7 + i);
         }
+        QueueParticles(registry.Particles);
         renderer.Render(view, lighting, queue, shadowVersion);
     }
+
+    private void QueueParticles(List<ParticleSystem> systems)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (!ps.IsAlive || ps.ParticleCount == 0) continue;
+            var texture = TextureFor(ps.Look);
+            foreach (ref readonly var p in ps.Particles)
+                queue.AddBillboard(p.Position, p.Size, p.Color, p.Rotation, texture);
+        }
+    }
+
+    private static TextureKind TextureFor(ParticleLook look) => look switch
+    {
+        ParticleLook.Confetti or ParticleLook.Sparks => TextureKind.White,
+        _ => TextureKind.SoftParticle,
+    };
 
     private void ApplySettings(SceneSettings s, Vector3 focus)
     {

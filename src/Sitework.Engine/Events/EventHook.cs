@@ -43,9 +43,10 @@ public sealed class EventHook : ICloneAware
 
 /// <summary>
 /// One bound action: calls <see cref="Member"/> ("Type.Method" or "Type.property") on the component of that
-/// type on <see cref="Target"/>, with the constant argument if any. <see cref="Invoker"/> is prepared at load.
+/// type on <see cref="Target"/>, with the constant argument if any. The invoker is prepared at load; it receives
+/// the component, or the target object itself when <see cref="ComponentType"/> is <see cref="GameObject"/>.
 /// </summary>
-public sealed class HookAction(GameObject target, string member, object? argument, Action<Component, object?> invoker, Type componentType)
+public sealed class HookAction(GameObject target, string member, object? argument, Action<object, object?> invoker, Type componentType)
 {
     public GameObject Target { get; } = target;
     public string Member { get; } = member;
@@ -58,9 +59,9 @@ public sealed class HookAction(GameObject target, string member, object? argumen
         try
         {
             if (!Target) throw new MissingObjectException(Member);
-            var component = ComponentType == typeof(GameObject) ? null : Target.GetComponent(ComponentType)
+            object receiver = ComponentType == typeof(GameObject) ? Target : Target.GetComponent(ComponentType)
                 ?? throw new InvalidOperationException($"'{Target.Path}' has no {ComponentType.Name} for {Member}.");
-            invoker(component!, Argument);
+            invoker(receiver, Argument);
         }
         catch (Exception ex)
         {

@@ -59,7 +59,7 @@ public abstract class Collider : Component
     public bool IsInWorld => World is not null;
 
     /// <summary>The shape at the origin, sizes already multiplied by the absolute lossy scale; null when degenerate.</summary>
-    internal abstract RigidBodyShape? BuildShape(Vector3 scale);
+    internal virtual RigidBodyShape? BuildShape(Vector3 scale) => null;
 
     /// <summary>Turn of the built shape inside the collider's frame (a capsule lying along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;

@@ -20,7 +20,7 @@ internal enum TriggerPhase
 internal sealed class ContactDispatcher(Scene scene)
 {
     private readonly List<List<Component>> buffers = [];
-    private readonly Collision collision = new();
+    private readonly Collision collision = new(reusable: true);
     private int depth;
 
     public void Trigger(TriggerPhase phase, Collider self, GameObject? selfBodyObject, Collider other)

@@ -116,9 +116,8 @@ public static class ProceduralTextures
             var c = new Vector3(g, g, g * 1.04f);
             if (grain > 0.97f)
                 c += new Vector3(0.12f); // bright aggregate
-            float tar = noise.Fbm(u, v, 3, 3, salt: 8);
-            if (tar > 0.62f)
-                c *= 0.85f;
+            float tar = TileableNoise.SmoothStep(0.55f, 0.75f, noise.Fbm(u, v, 3, 4, salt: 8));
+            c *= 1 - 0.12f * tar; // old patches of fresher, darker tar
             if (lanes)
             {
                 float wear = TileableNoise.SmoothStep(0.25f, 0.55f, noise.Fbm(u, v, 16, 3, salt: 20));
@@ -146,7 +145,7 @@ public static class ProceduralTextures
             float tufts = noise.Fbm(u, v, 24, 2, salt: 9);
             Vector3 c = Vector3.Lerp(deep, fresh, 0.35f * patches + 0.45f * blades + 0.2f * tufts);
             float dryness = TileableNoise.SmoothStep(0.6f, 0.8f, noise.Fbm(u, v, 3, 3, salt: 13));
-            c = Vector3.Lerp(c, dry * (0.7f + 0.5f * blades), dryness * 0.6f);
+            c = Vector3.Lerp(c, dry * (0.7f + 0.5f * blades), dryness * 0.35f);
             if (noise.Lattice(x, y, 6) > 0.992f)
                 c = new Vector3(0.9f, 0.85f, 0.35f); // a few flowers or seed heads
             return Opaque(c);
@@ -306,7 +305,7 @@ public static class ProceduralTextures
             float g = 0.90f + 0.06f * broad + 0.04f * streak;
             float scuff = TileableNoise.SmoothStep(0.68f, 0.8f, noise.Fbm(u, v, 6, 4, salt: 5));
             var c = new Vector3(g);
-            c = Vector3.Lerp(c, new Vector3(0.55f, 0.52f, 0.48f), scuff * 0.5f);
+            c = Vector3.Lerp(c, new Vector3(0.62f, 0.60f, 0.56f), scuff * 0.3f);
             return Opaque(c);
         });
     }

@@ -2,12 +2,122 @@ using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Tweening;
 
-/// <summary>Advances the scene's tweens once per frame; tweens die with their targets.</summary>
+/// <summary>
+/// Advances the scene's tweens once per frame, after the sequences. Tweens made while the tweens are being
+/// advanced join at the next advance; tweens die with their targets.
+/// </summary>
 public sealed class TweenRunner(Scene scene)
 {
+    private readonly List<Tween> running = [];
+    private readonly List<Tween> added = [];
+    private bool advancing;
+
     public Scene Scene { get; } = scene;
 
-    internal void Advance() { }
+    /// <summary>Tweens not yet finished, paused ones and ones still in their delay included.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++) if (!running[i].IsFinished) n++;
+            for (int i = 0; i < added.Count; i++) if (!added[i].IsFinished) n++;
+            return n;
+        }
+    }
 
-    public void KillTarget(object target) { }
+    /// <summary>Tweens any float through a getter and a setter; give it a target with SetTarget to kill it by target.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Add(new FloatTween(this, getter, setter, TweenValues.Finite(endValue), duration));
+    }
+
+    /// <summary>Kills the tweens whose target or id is <paramref name="target"/>; returns how many.</summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        int n = KillIn(running, target, complete);
+        return n + KillIn(added, target, complete);
+    }
+
+    public int PauseTarget(object target) => SetPausedIn(running, target, true) + SetPausedIn(added, target, true);
+
+    public int PlayTarget(object target) => SetPausedIn(running, target, false) + SetPausedIn(added, target, false);
+
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        // Completion callbacks may add tweens; those are not part of this kill.
+        for (int i = 0, count = running.Count; i < count; i++) if (!running[i].IsFinished) { running[i].Kill(complete); n++; }
+        for (int i = 0, count = added.Count; i < count; i++) if (!added[i].IsFinished) { added[i].Kill(complete); n++; }
+        return n;
+    }
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        (advancing ? added : running).Add(tween);
+        return tween;
+    }
+
+    internal double Clock(bool unscaled) => unscaled ? Scene.Time.UnscaledTimeAsDouble : Scene.Time.TimeAsDouble;
+
+    internal void Advance()
+    {
+        if (running.Count == 0 && added.Count == 0) return;
+        advancing = true;
+        try
+        {
+            for (int i = 0; i < running.Count; i++) running[i].Advance();
+        }
+        finally
+        {
+            advancing = false;
+        }
+        Compact();
+        if (added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+    }
+
+    private void Compact()
+    {
+        int keep = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.IsFinished) continue;
+            running[keep++] = t;
+        }
+        if (keep < running.Count) running.RemoveRange(keep, running.Count - keep);
+    }
+
+    private static int KillIn(List<Tween> list, object target, bool complete)
+    {
+        int n = 0;
+        for (int i = 0, count = list.Count; i < count; i++)
+        {
+            var t = list[i];
+            if (t.IsFinished || !Matches(t, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    private static int SetPausedIn(List<Tween> list, object target, bool paused)
+    {
+        int n = 0;
+        foreach (var t in list)
+        {
+            if (t.IsFinished || !Matches(t, target)) continue;
+            if (paused) t.Pause(); else t.Play();
+            n++;
+        }
+        return n;
+    }
+
+    private static bool Matches(Tween t, object target) => ReferenceEquals(t.Target, target) || Equals(t.Id, target);
 }

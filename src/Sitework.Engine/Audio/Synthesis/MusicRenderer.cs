@@ -7,24 +7,34 @@ internal sealed class MusicRenderer(int sampleRate)
     {
         float beat = score.BeatSeconds;
         var mix = new SynthBuffer(sampleRate, score.Seconds, loop: true);
-
         var lead = new SynthBuffer(sampleRate, score.Seconds, loop: true);
-        foreach (ScoreNote note in score.Melody)
-            AddLead(lead, score.Lead, note, beat);
-        lead.Echo(beat * 0.75f, 0.3f, 0.28f);
-        Mix(mix, lead, score.Lead == LeadVoice.Bell ? 0.34f : 0.22f);
-
-        foreach (ScoreNote note in score.Bass)
-            AddBass(mix, note, beat, 0.36f);
-        foreach (ScoreNote note in score.Pad)
-            AddPad(mix, note, beat, 0.05f);
-        foreach (ScoreNote note in score.Comping)
-            AddComping(mix, note, beat, score.Lead == LeadVoice.Bell ? 0.09f : 0.06f);
-
         var drums = new SynthBuffer(sampleRate, score.Seconds, loop: true);
-        uint hitSeed = 1;
-        foreach (DrumHit hit in score.Drums)
-            AddDrum(drums, hit, beat, hitSeed++);
+
+        // The three parts are independent until mixed, so they render side by side; each part's own
+        // order is fixed, so the result is the same every time.
+        Parallel.Invoke(
+            () =>
+            {
+                foreach (ScoreNote note in score.Melody)
+                    AddLead(lead, score.Lead, note, beat);
+                lead.Echo(beat * 0.75f, 0.3f, 0.28f);
+            },
+            () =>
+            {
+                foreach (ScoreNote note in score.Bass)
+                    AddBass(mix, note, beat, 0.36f);
+                foreach (ScoreNote note in score.Pad)
+                    AddPad(mix, note, beat, 0.05f);
+                foreach (ScoreNote note in score.Comping)
+                    AddComping(mix, note, beat, score.Lead == LeadVoice.Bell ? 0.09f : 0.06f);
+            },
+            () =>
+            {
+                uint hitSeed = 1;
+                foreach (DrumHit hit in score.Drums)
+                    AddDrum(drums, hit, beat, hitSeed++);
+            });
+        Mix(mix, lead, score.Lead == LeadVoice.Bell ? 0.34f : 0.22f);
         Mix(mix, drums, score.Lead == LeadVoice.Bell ? 0.6f : 0.8f);
 
         mix.HighPass(30);
@@ -45,11 +55,13 @@ internal sealed class MusicRenderer(int sampleRate)
         float rate = buffer.SampleRate;
         if (voice == LeadVoice.Bell)
         {
+            float brightness = 1, fade = MathF.Exp(-6f / rate);
             buffer.AddEvent(note.Beat * beat, held + 0.6f, (_, t) =>
             {
                 phase += hz / rate;
+                brightness *= fade;
                 float env = Voices.Adsr(t, held, 0.004f, 0.35f, 0.35f, 0.5f);
-                float tone = Voices.Bell((float)(phase % 1.0) * MathF.Tau, t, 6f) + 0.25f * Wavetable.Sine.At(phase * 2);
+                float tone = Voices.Bell(phase, brightness) + 0.25f * Wavetable.Sine.At(phase * 2);
                 return note.Velocity * env * tone;
             });
         }
@@ -101,11 +113,13 @@ internal sealed class MusicRenderer(int sampleRate)
         float held = note.Beats * beat;
         double phase = 0;
         float rate = buffer.SampleRate;
+        float brightness = 1, fade = MathF.Exp(-10f / rate);
         buffer.AddEvent(note.Beat * beat, held + 0.25f, (_, t) =>
         {
             phase += hz / rate;
+            brightness *= fade;
             float env = Voices.Adsr(t, held, 0.003f, 0.2f, 0.3f, 0.2f);
-            return level * note.Velocity * env * Voices.Bell((float)(phase % 1.0) * MathF.Tau, t, 10f);
+            return level * note.Velocity * env * Voices.Bell(phase, brightness);
         });
     }
 

@@ -39,9 +39,12 @@ internal static class Voices
         return sum;
     }
 
-    /// <summary>A soft electric-piano tone: a sine lightly modulated by its own octave, the brightness dying away.</summary>
-    public static float Bell(float phase, float t, float brightnessDecay)
-        => MathF.Sin(phase + 1.2f * MathF.Exp(-t * brightnessDecay) * MathF.Sin(2 * phase));
+    /// <summary>
+    /// A soft electric-piano tone at a phase in cycles: a sine modulated by its own octave; the
+    /// brightness (modulation depth, 0..1) is the caller's to let die away.
+    /// </summary>
+    public static float Bell(double cycles, float brightness)
+        => Wavetable.Sine.At(cycles + 0.19 * brightness * Wavetable.Sine.At(cycles * 2));
 }
 
 /// <summary>A small repeatable noise source (xorshift).</summary>

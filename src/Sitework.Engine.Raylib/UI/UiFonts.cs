@@ -1,0 +1,78 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Sitework.Engine.Raylib.UI;
+
+/// <summary>
+/// The UI's two faces (regular and bold) rasterised at a few sizes. A label uses the smallest atlas at least as
+/// large as its pixel size, scaled down with bilinear filtering, so text stays crisp from small print to titles.
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    public static readonly int[] Sizes = [18, 28, 42, 64, 96];
+
+    private readonly Font[] regular;
+    private readonly Font[] bold;
+
+    private UiFonts(Font[] regular, Font[] bold)
+    {
+        this.regular = regular;
+        this.bold = bold;
+    }
+
+    /// <summary>Loads content/fonts/DejaVuSans.ttf and DejaVuSans-Bold.ttf; needs an open window.</summary>
+    public static UiFonts Load(string fontsFolder)
+    {
+        var codepoints = Codepoints();
+        return new UiFonts(LoadAll(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints),
+            LoadAll(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints));
+    }
+
+    /// <summary>The atlas to draw a glyph of the given pixel size with.</summary>
+    public Font For(float pixelSize, bool isBold)
+    {
+        var set = isBold ? bold : regular;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize * 0.92f) return set[i];
+        return set[^1];
+    }
+
+    /// <summary>The horizontal advance of a codepoint at a pixel size.</summary>
+    public unsafe float Advance(int codepoint, float pixelSize, bool isBold)
+    {
+        var font = For(pixelSize, isBold);
+        int index = RL.GetGlyphIndex(font, codepoint);
+        float scale = pixelSize / font.BaseSize;
+        int advance = font.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : font.Recs[index].Width) * scale;
+    }
+
+    private static Font[] LoadAll(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"The UI font is missing: {path}", path);
+        var fonts = new Font[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            fonts[i] = RL.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            RL.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+        return fonts;
+    }
+
+    // Latin-1 plus the arrows, dashes, quotes and symbols the game's texts and the controls help use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2194, 0x2195, 0x2212, 0x2713, 0x2715, 0x2605, 0x25B6, 0x25C0, 0x00D7]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in regular) RL.UnloadFont(f);
+        foreach (var f in bold) RL.UnloadFont(f);
+    }
+}

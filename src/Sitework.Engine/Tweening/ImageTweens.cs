@@ -1,0 +1,28 @@
+using Sitework.Engine.UI;
+
+namespace Sitework.Engine.Tweening;
+
+/// <summary>Fades an image's alpha or runs its fill amount.</summary>
+internal sealed class ImageTween : Tween
+{
+    private readonly Image image;
+    private readonly bool fill;
+    private readonly float end;
+    private float start;
+
+    public ImageTween(TweenRunner runner, Image image, bool fill, float end, float duration)
+        : base(runner, image, fill ? "TweenFill" : "TweenAlpha", duration)
+    {
+        this.image = image;
+        this.fill = fill;
+        this.end = TweenValues.Finite(end);
+    }
+
+    private protected override void Begin() => start = fill ? image.FillAmount : image.Alpha;
+
+    private protected override void Apply(float t)
+    {
+        float v = TweenValues.Lerp(start, end, t);
+        if (fill) image.FillAmount = v; else image.Alpha = v;
+    }
+}

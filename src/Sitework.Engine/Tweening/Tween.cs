@@ -1,0 +1,248 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Scenes;
+using Sitework.Engine.Sequences;
+
+namespace Sitework.Engine.Tweening;
+
+/// <summary>
+/// One running tween, owned by its scene's <see cref="TweenRunner"/>. It waits out its delay, then captures its
+/// start value and moves towards the end value over its duration; it lands on the end value and completes at the
+/// first tween update whose elapsed time reaches delay + duration. A sequence can <c>yield return</c> it.
+/// </summary>
+public abstract class Tween : ICompletable
+{
+    // Clock readings are doubles of summed float frame times; this absorbs their rounding.
+    private const double Tolerance = 1e-6;
+
+    private readonly TweenRunner runner;
+    private Action? onUpdate;
+    private Action? onComplete;
+    private double elapsed;
+    private double lastClock;
+    private bool started;
+    private bool paused;
+
+    private protected Tween(TweenRunner runner, object? target, string kind, float duration)
+    {
+        this.runner = runner;
+        Target = target;
+        Kind = kind;
+        Duration = Sanitize(duration);
+        lastClock = runner.Clock(unscaled: false);
+    }
+
+    /// <summary>What the tween acts on; kills and pauses by target and the scene's destroys find it by this.</summary>
+    public object? Target { get; private set; }
+
+    /// <summary>An optional key of the caller's choosing; the runner's target methods also match it.</summary>
+    public object? Id { get; private set; }
+
+    /// <summary>The method that made the tween (TweenMove, TweenAlpha...), for log lines.</summary>
+    public string Kind { get; }
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+    public bool IsUnscaled { get; private set; }
+
+    /// <summary>Number of runs; -1 repeats until killed. Each run restarts from the captured start value.</summary>
+    public int Loops { get; private set; } = 1;
+
+    /// <summary>True once the tween has reached its end value (or was killed with completion).</summary>
+    public bool IsComplete { get; private set; }
+
+    /// <summary>True once the tween was killed or completed; it no longer changes its target.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>True while the tween is alive and not paused, its delay included.</summary>
+    public bool IsPlaying => !IsFinished && !paused;
+
+    // A sequence waiting on a tween that gets killed must not wait forever.
+    bool ICompletable.IsComplete => IsFinished;
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Sanitize(seconds);
+        return this;
+    }
+
+    /// <summary>Runs on unscaled time: unaffected by the time scale, it keeps going while the game is paused.</summary>
+    public Tween SetUnscaled(bool unscaled = true)
+    {
+        if (IsUnscaled == unscaled) return this;
+        IsUnscaled = unscaled;
+        lastClock = runner.Clock(unscaled);
+        return this;
+    }
+
+    public Tween SetLoops(int loops)
+    {
+        Loops = loops < 0 ? -1 : Math.Max(loops, 1);
+        return this;
+    }
+
+    /// <summary>Called after each update that changed the target, the completing one included.</summary>
+    public Tween OnUpdate(Action action)
+    {
+        onUpdate = action;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        onComplete = action;
+        return this;
+    }
+
+    public Tween SetId(object? id)
+    {
+        Id = id;
+        return this;
+    }
+
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to the end value and completes.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (IsFinished) return;
+        if (complete && TargetAlive)
+        {
+            if (!started && !TryBegin()) return;
+            if (!TryApply(1f)) return;
+            Finish(completed: true);
+            Notify(onUpdate, complete: false);
+            Notify(onComplete, complete: true);
+            return;
+        }
+        Finish(completed: false);
+    }
+
+    public void Pause() => paused = true;
+
+    public void Play() => paused = false;
+
+    /// <summary>Captures the start value from the target.</summary>
+    private protected abstract void Begin();
+
+    /// <summary>Sets the target to the value at eased progress <paramref name="t"/>; exactly the end value at 1.</summary>
+    private protected abstract void Apply(float t);
+
+    /// <summary>False once the target is destroyed; the tween then dies without a word.</summary>
+    private protected virtual bool TargetAlive => Target switch
+    {
+        EngineObject obj => obj.IsAlive,
+        Transform t => t.GameObject.IsAlive,
+        _ => true,
+    };
+
+    internal void Advance()
+    {
+        double now = runner.Clock(IsUnscaled);
+        double step = now - lastClock;
+        lastClock = now;
+        if (IsFinished) return;
+        if (!TargetAlive) { Finish(completed: false); return; }
+        if (paused) return;
+        elapsed += step;
+        if (elapsed < Delay - Tolerance) return;
+        if (!started && !TryBegin()) return;
+
+        double run = elapsed - Delay;
+        bool done;
+        float progress;
+        if (Duration <= 0f) { done = true; progress = 1f; }
+        else
+        {
+            double loop = Math.Floor((run + Tolerance) / Duration);
+            done = Loops > 0 && loop >= Loops;
+            progress = done ? 1f : (float)Math.Clamp((run - loop * Duration) / Duration, 0.0, 1.0);
+        }
+
+        if (!TryApply(done ? 1f : Eases.Evaluate(Ease, progress))) return;
+        if (done) Finish(completed: true);
+        Notify(onUpdate, complete: false);
+        if (done) Notify(onComplete, complete: true);
+    }
+
+    private bool TryBegin()
+    {
+        started = true;
+        try
+        {
+            Begin();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, "start");
+            return false;
+        }
+    }
+
+    private bool TryApply(float t)
+    {
+        try
+        {
+            Apply(t);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, "update");
+            return false;
+        }
+    }
+
+    private void Fail(Exception ex, string what)
+    {
+        Finish(completed: false);
+        runner.Scene.Log.Exception(ex, $"{Kind} tween {what} on {DescribeTarget()}");
+    }
+
+    private void Finish(bool completed)
+    {
+        IsComplete = completed;
+        IsFinished = true;
+    }
+
+    // Callbacks on a component target go through the scene's guard; others are caught here the same way.
+    private void Notify(Action? action, bool complete)
+    {
+        if (action is null) return;
+        if (Target is Component { IsAlive: true } component)
+        {
+            runner.Scene.Guard(component, static (_, a) => a(), action, complete ? "tween OnComplete" : "tween OnUpdate");
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            runner.Scene.Log.Exception(ex, $"{Kind} tween {(complete ? "OnComplete" : "OnUpdate")} on {DescribeTarget()}");
+        }
+    }
+
+    private string DescribeTarget() => Target switch
+    {
+        null => "(no target)",
+        Transform t => t.GameObject.ToString(),
+        _ => Target.ToString() ?? Target.GetType().Name,
+    };
+
+    private static float Sanitize(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+
+    public override string ToString() => $"{Kind} on {DescribeTarget()}";
+}

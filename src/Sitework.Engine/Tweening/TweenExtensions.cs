@@ -1,0 +1,130 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.UI;
+
+namespace Sitework.Engine.Tweening;
+
+/// <summary>
+/// Starts tweens on transforms, images and text labels. Each tween joins the tween runner of its target's scene
+/// and dies with the target. Durations and delays are in seconds; the default ease is <see cref="Ease.OutQuad"/>.
+/// </summary>
+public static class TweenExtensions
+{
+    // ----- position -----
+
+    public static Tween TweenMove(this Transform transform, Vector3 position, float duration) =>
+        Vector(transform, TransformVector.Position, -1, position, duration, nameof(TweenMove));
+
+    public static Tween TweenMoveX(this Transform transform, float x, float duration) =>
+        Vector(transform, TransformVector.Position, 0, new Vector3(x, 0f, 0f), duration, nameof(TweenMoveX));
+
+    public static Tween TweenMoveY(this Transform transform, float y, float duration) =>
+        Vector(transform, TransformVector.Position, 1, new Vector3(0f, y, 0f), duration, nameof(TweenMoveY));
+
+    public static Tween TweenMoveZ(this Transform transform, float z, float duration) =>
+        Vector(transform, TransformVector.Position, 2, new Vector3(0f, 0f, z), duration, nameof(TweenMoveZ));
+
+    public static Tween TweenLocalMove(this Transform transform, Vector3 localPosition, float duration) =>
+        Vector(transform, TransformVector.LocalPosition, -1, localPosition, duration, nameof(TweenLocalMove));
+
+    public static Tween TweenLocalMoveX(this Transform transform, float x, float duration) =>
+        Vector(transform, TransformVector.LocalPosition, 0, new Vector3(x, 0f, 0f), duration, nameof(TweenLocalMoveX));
+
+    public static Tween TweenLocalMoveY(this Transform transform, float y, float duration) =>
+        Vector(transform, TransformVector.LocalPosition, 1, new Vector3(0f, y, 0f), duration, nameof(TweenLocalMoveY));
+
+    public static Tween TweenLocalMoveZ(this Transform transform, float z, float duration) =>
+        Vector(transform, TransformVector.LocalPosition, 2, new Vector3(0f, 0f, z), duration, nameof(TweenLocalMoveZ));
+
+    // ----- rotation -----
+
+    /// <summary>Turns to a world rotation along the shortest arc.</summary>
+    public static Tween TweenRotation(this Transform transform, Quaternion rotation, float duration) =>
+        Rotate(transform, local: false, rotation, duration, nameof(TweenRotation));
+
+    /// <summary>Turns to a local rotation along the shortest arc.</summary>
+    public static Tween TweenLocalRotation(this Transform transform, Quaternion localRotation, float duration) =>
+        Rotate(transform, local: true, localRotation, duration, nameof(TweenLocalRotation));
+
+    /// <summary>Turns through world Euler angles in degrees: from the current reading in [0, 360) to these values, so 360 is a full turn.</summary>
+    public static Tween TweenRotationEuler(this Transform transform, Vector3 eulerDegrees, float duration) =>
+        RotateEuler(transform, local: false, eulerDegrees, duration, nameof(TweenRotationEuler));
+
+    /// <summary>Turns through local Euler angles in degrees: from the current reading in [0, 360) to these values, so 360 is a full turn.</summary>
+    public static Tween TweenLocalRotationEuler(this Transform transform, Vector3 localEulerDegrees, float duration) =>
+        RotateEuler(transform, local: true, localEulerDegrees, duration, nameof(TweenLocalRotationEuler));
+
+    // ----- scale (local) -----
+
+    public static Tween TweenScale(this Transform transform, float scale, float duration) =>
+        Vector(transform, TransformVector.LocalScale, -1, new Vector3(scale), duration, nameof(TweenScale));
+
+    public static Tween TweenScale(this Transform transform, Vector3 scale, float duration) =>
+        Vector(transform, TransformVector.LocalScale, -1, scale, duration, nameof(TweenScale));
+
+    public static Tween TweenScaleX(this Transform transform, float x, float duration) =>
+        Vector(transform, TransformVector.LocalScale, 0, new Vector3(x, 0f, 0f), duration, nameof(TweenScaleX));
+
+    public static Tween TweenScaleY(this Transform transform, float y, float duration) =>
+        Vector(transform, TransformVector.LocalScale, 1, new Vector3(0f, y, 0f), duration, nameof(TweenScaleY));
+
+    public static Tween TweenScaleZ(this Transform transform, float z, float duration) =>
+        Vector(transform, TransformVector.LocalScale, 2, new Vector3(0f, 0f, z), duration, nameof(TweenScaleZ));
+
+    // ----- UI -----
+
+    public static Tween TweenAlpha(this Image image, float alpha, float duration) =>
+        Fade(image, fill: false, alpha, duration);
+
+    public static Tween TweenFill(this Image image, float fillAmount, float duration) =>
+        Fade(image, fill: true, fillAmount, duration);
+
+    /// <summary>
+    /// Types <paramref name="fullText"/> into the label from the start over the duration; markup tags appear whole,
+    /// never character by character. At the end the label holds exactly <paramref name="fullText"/>.
+    /// </summary>
+    public static Tween TweenTyping(this Text text, string fullText, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(fullText);
+        var runner = RunnerOf(text);
+        return runner.Add(new TextTypingTween(runner, text, fullText, duration));
+    }
+
+    private static Tween Vector(Transform transform, TransformVector property, int axis, Vector3 end, float duration, string kind)
+    {
+        var runner = RunnerOf(transform);
+        return runner.Add(new TransformVectorTween(runner, transform, property, axis, end, duration, kind));
+    }
+
+    private static Tween Fade(Image image, bool fill, float end, float duration)
+    {
+        var runner = RunnerOf(image);
+        return runner.Add(new ImageTween(runner, image, fill, end, duration));
+    }
+
+    private static Tween Rotate(Transform transform, bool local, Quaternion end, float duration, string kind)
+    {
+        var runner = RunnerOf(transform);
+        return runner.Add(new RotationTween(runner, transform, local, end, duration, kind));
+    }
+
+    private static Tween RotateEuler(Transform transform, bool local, Vector3 end, float duration, string kind)
+    {
+        var runner = RunnerOf(transform);
+        return runner.Add(new EulerTween(runner, transform, local, end, duration, kind));
+    }
+
+    private static TweenRunner RunnerOf(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var obj = transform.GameObject;
+        if (!obj.IsAlive) throw new MissingObjectException(obj.Name);
+        return (obj.Scene ?? throw new InvalidOperationException($"Cannot tween '{obj.Name}': it is not in a scene.")).Tweens;
+    }
+
+    private static TweenRunner RunnerOf(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return component.Scene.Tweens;
+    }
+}
