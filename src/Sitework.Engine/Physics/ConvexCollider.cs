@@ -5,24 +5,21 @@ using Jitter2.LinearMath;
 namespace Sitework.Engine.Physics;
 
 /// <summary>
-/// The convex hull of a set of local points (a mesh's vertices, say). Assign <see cref="Points"/> anew to change the
-/// shape; the list is copied. Fewer than four points, or points that span no volume, give no shape (logged once).
+/// The convex hull of a set of local points (a mesh's vertices, say). <see cref="Points"/> reads as a copy; assign a
+/// list to change the shape. Fewer than four points, or points that span no volume, give no shape (logged once).
 /// </summary>
 public sealed class ConvexCollider : Collider
 {
     private Vector3[] points = [];
 
-    public IReadOnlyList<Vector3> Points
+    public List<Vector3> Points
     {
-        get => points;
+        get => [.. points];
         set
         {
-            var copy = new Vector3[value.Count];
-            for (int i = 0; i < copy.Length; i++)
-            {
-                if (!AcceptSize(PhysicsValues.IsFinite(value[i]), nameof(Points))) return;
-                copy[i] = value[i];
-            }
+            var copy = value.ToArray();
+            foreach (var p in copy)
+                if (!AcceptSize(PhysicsValues.IsFinite(p), nameof(Points))) return;
             points = copy;
             MarkGeometryDirty();
         }

@@ -32,12 +32,15 @@ internal static class VehicleSuspension
                 continue;
             }
 
+            // The spring pushes along the ground's normal: along a tilted body axis it would also push sideways
+            // and creep the machine along flat ground.
             var ground = hit.RigidBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero;
+            var normal = hit.Normal;
             float compression = reach - hit.Distance;
-            float closing = -Vector3.Dot(body.GetPointVelocity(hit.Point) - ground, up);
+            float closing = -Vector3.Dot(body.GetPointVelocity(hit.Point) - ground, normal);
             float force = MathF.Min(wheel.Spring, maxSpring) * compression + MathF.Min(wheel.Damper, maxDamper) * closing;
             force = MathF.Max(0f, force);
-            if (force > 0f) body.AddForceAtPosition(up * force, hit.Point);
+            if (force > 0f) body.AddForceAtPosition(normal * force, hit.Point);
 
             wheel.IsGrounded = true;
             wheel.Compression = compression;
