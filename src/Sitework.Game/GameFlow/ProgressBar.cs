@@ -1,0 +1,67 @@
+using System.Globalization;
+using Sitework.Engine.Core;
+using Sitework.Engine.Tweening;
+using Sitework.Engine.UI;
+using Sitework.Game.SceneHelpers;
+
+namespace Sitework.Game.GameFlow;
+
+/// <summary>
+/// A counting progress bar: each delivered object adds one out of <see cref="totalObjects"/>; the bar animates to
+/// the new percentage and, once it reaches the caller's completion value, completes the level.
+/// </summary>
+public class ProgressBar : Behaviour
+{
+    public GameObject? allControls;
+    public GameObject? craneConstrols;
+    public Text? progressCount;
+    public Image? fillImage;
+    public int totalObjects;
+    public float percentage;
+    public int currCount;
+
+    private readonly string?[] percentTexts = new string?[101];
+
+    protected override void Start()
+    {
+        percentage = 0f;
+        currCount = 0;
+        progressCount!.Value = "0%";
+        fillImage!.FillAmount = 0f;
+    }
+
+    /// <summary>Counts one more object; <paramref name="completeValue"/> is the percentage that completes the level.</summary>
+    public void Progress(float completeValue)
+    {
+        currCount += 1;
+        // A bar without a total has nothing to wait for: its first object completes it.
+        percentage = totalObjects > 0 ? (float)currCount / totalObjects * 100f : 100f;
+        var bar = fillImage!;
+        bar.TweenFill(percentage / 100f, 2f).OnUpdate(() => OnBarMoved(bar, completeValue));
+    }
+
+    public void WaitInComplete() => FindObjectOfType<GameManager>()!.LevelComplete();
+
+    private void OnBarMoved(Image bar, float completeValue)
+    {
+        progressCount!.Value = PercentText((int)(bar.FillAmount * 100f));
+        if (percentage < completeValue) return;
+        // The legacy level number, read straight from its key: a fresh record on every tween update would allocate.
+        if (Store.GetInt("level", 1) == LegacyLevel.FreePlay)
+        {
+            allControls!.SetActive(false);
+            craneConstrols!.SetActive(false);
+        }
+        else
+        {
+            Invoke(nameof(WaitInComplete), 2f);
+        }
+    }
+
+    // The label changes on every frame of the animation; each text of 0..100 % is made once.
+    private string PercentText(int percent)
+    {
+        if (percent < 0 || percent >= percentTexts.Length) return percent.ToString(CultureInfo.InvariantCulture) + "%";
+        return percentTexts[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

@@ -1,0 +1,73 @@
+using Sitework.Engine.Hosting;
+using Sitework.Engine.Storage;
+using Sitework.Game.GameFlow;
+using Sitework.Tests.Support;
+
+namespace Sitework.Tests.GameFlow;
+
+public class LevelActivationTests
+{
+    private static readonly string[] AllRoots = Enumerable.Range(0, 3)
+        .SelectMany(m => Enumerable.Range(0, 10).Select(i => $"M{m}L{i}")).ToArray();
+
+    private static List<string> ActiveLevels(HeadlessGame host) =>
+        AllRoots.Where(n => host.Find("/" + n).ActiveSelf).ToList();
+
+    public static TheoryData<int?, string?, int?, string?, string?> Cases => new()
+    {
+        // stored mode, stored key, value, active level root, "level" log line
+        { null, null, null, "M0L0", "level 0" },
+        { 2, "Level2", 3, "M2L3", "level 3" },
+        { 1, "Level1", 9, "M1L9", "level 9" },
+        { 1, "Level0", 4, "M1L0", "level 0" },   // another mode's index is not read
+        { 3, "Level3", 0, null, "level 0" },     // no list for mode 3: only the environment
+        { 0, "Level0", 10, null, null },         // beyond the list: nothing, and no log line
+        { 0, "Level0", -1, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Activates_the_one_level_root_of_the_stored_mode_and_index(int? mode, string? key, int? value, string? active, string? line)
+    {
+        using var host = new GameplayScene().Start(store =>
+        {
+            if (mode is { } m) store.SetInt("Mode", m);
+            if (key is not null) store.SetInt(key, value!.Value);
+        });
+
+        Assert.True(host.Find("/Env").ActiveSelf);
+        Assert.Equal(active is null ? [] : [active], ActiveLevels(host));
+        var levelLines = host.LogLines.Where(l => l.Text.StartsWith("level ")).Select(l => l.Text).ToList();
+        Assert.Equal(line is null ? [] : [line], levelLines);
+        Assert.False(host.Log.HasExceptions);
+    }
+
+    [Fact]
+    public void Test_switch_plays_the_test_level_and_stores_it_for_the_current_mode()
+    {
+        var scene = new GameplayScene { Extra = roots => roots[0].GetComponent<LevelManager>()!.testLevel = true };
+        using var host = new HeadlessGame(scene.Source());
+        host.Game.Store.SetInt("Mode", 1);
+        host.Start(GameplayScene.Name);
+        host.Get<LevelManager>("/LevelManager").testLevelNum = 5;
+        host.Step();
+
+        Assert.Equal(["M1L5"], ActiveLevels(host));
+        Assert.Equal(5, host.Game.Store.GetInt("Level1"));
+        Assert.Equal(5, host.Get<LevelManager>("/LevelManager").curLevel);
+        Assert.Contains(host.LogLines, l => l.Text == "level 5");
+    }
+
+    [Fact]
+    public void Per_mode_keys_follow_the_mode_stored_at_each_access()
+    {
+        using var store = new MemoryKeyValueStore();
+        store.SetInt("Level0", 7);
+        store.SetInt("Mode", 1);
+        Assert.Equal("Level1", StoredProgress.LevelKey(store));
+        Assert.Equal(0, StoredProgress.LevelIndex(store));
+        store.SetInt("Mode", 0);
+        Assert.Equal(7, StoredProgress.LevelIndex(store));
+        Assert.Equal("UnlockedLevels0", StoredProgress.UnlockedKey(store));
+    }
+}
