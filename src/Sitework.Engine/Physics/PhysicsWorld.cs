@@ -84,9 +84,6 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>Whether taps (<see cref="UI.PointerSystem.TapAt"/>) can land on trigger colliders.</summary>
     public bool TapsHitTriggers { get; set; } = true;
 
-    public int BodyCount => bodies.Count;
-    public int ColliderCount => colliders.Count;
-
     /// <summary>
     /// The nearest enabled collider along the ray within <paramref name="maxDistance"/>. Triggers count only when
     /// asked; colliders on <paramref name="ignore"/> or below it are passed through.

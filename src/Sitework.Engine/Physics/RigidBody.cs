@@ -249,13 +249,5 @@ public sealed class RigidBody : Component
         return v;
     }
 
-    internal void StorePendingVelocity(Vector3 linear, Vector3 angular)
-    {
-        velocity = linear;
-        angularVelocity = angular;
-    }
-
-    internal bool AcceptInternal(bool ok, string what) => Accept(ok, what);
-
     private bool Accept(bool ok, string what) => PhysicsValues.Accept(ok, this, ref invalidLogged, what);
 }
