@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Particles;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Physics;
@@ -25,7 +27,7 @@ namespace Sitework.Engine.Physics;
 /// Nothing is reported while a scene unloads.</para>
 /// <para>Ray casts see bodies where the last step left them and colliders added or removed since.</para>
 /// </remarks>
-public sealed class PhysicsWorld : ISceneSystem
+public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
 {
     private readonly List<Collider> colliders = [];
     private readonly List<PhysicsBody> bodies = [];
@@ -113,6 +115,17 @@ public sealed class PhysicsWorld : ISceneSystem
 
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, bool includeTriggers = false, Transform? ignore = null) =>
         Raycast(ray.Origin, ray.Direction, maxDistance, out hit, includeTriggers, ignore);
+
+    /// <summary>Solid colliders only, for particles and camera rigs.</summary>
+    bool ISceneRaycaster.Raycast(Vector3 origin, Vector3 direction, float maxDistance,
+        [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal)
+    {
+        bool found = Raycast(origin, direction, maxDistance, out var hit);
+        hitObject = found ? hit.GameObject : null;
+        point = hit.Point;
+        normal = hit.Normal;
+        return found;
+    }
 
     // ----- scene system -----
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Particles;
 using Sitework.Engine.Physics;
 using Sitework.Tests.Support;
 using static Sitework.Tests.Physics.PhysicsFixtures;
@@ -43,6 +44,12 @@ public class RaycastTests
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 9f, out _));
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _, ignore: host.Find("Far").Transform));
         Assert.False(physics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0f, 1f), 100f, out _));
+
+        // Particles and camera rigs ask the same world for solid hits.
+        var caster = Assert.IsAssignableFrom<ISceneRaycaster>(physics);
+        Assert.True(caster.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var obj, out var point, out _));
+        Assert.Equal("Far", obj.Name);
+        Assert.Equal(14.5f, point.Z, 3);
     }
 
     [Fact]
