@@ -9,6 +9,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.UiDemo.UiDemo.Run(args[1..]);
     case "sceneload":
         return Sitework.Bench.SceneLoad.SceneLoadBench.Run(args[1..]);
+    case "physics":
+        return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
@@ -16,5 +18,6 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  uidemo PATH [--screen menu|hud|settings] [--size WxH] [--frames N] [--measure N] [--interactive]");
         Console.WriteLine("                                    sample UI screen in a window, saved as a PNG");
         Console.WriteLine("  sceneload [runs]   parse + build a generated 5,000-object scene (median of runs, default 15)");
+        Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

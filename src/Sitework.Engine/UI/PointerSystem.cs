@@ -356,6 +356,22 @@ public sealed partial class PointerSystem : ISceneSystem
     /// <summary>Delivers a press to a UI element at once (tests, keyboard activation).</summary>
     public bool PressNow(IPressable target) => target.Press();
 
+    /// <summary>
+    /// Taps what a pointer ray (from the camera through the pointer) hits first: the nearest enabled collider's
+    /// object, then its rigid body's object if that differs. Returns false when the ray hits nothing.
+    /// </summary>
+    public bool TapAt(Physics.Ray ray)
+    {
+        const float reach = 2000f;
+        var physics = Scene.Physics;
+        if (!physics.Raycast(ray, reach, out var hit, physics.TapsHitTriggers)) return false;
+        var target = hit.GameObject;
+        var bodyObject = hit.RigidBody?.GameObject;
+        TapNow(target);
+        if (bodyObject is not null && bodyObject != target && bodyObject.IsAlive) TapNow(bodyObject);
+        return true;
+    }
+
     /// <summary>Delivers a tap to an object's components, and to its rigid body's object if that differs.</summary>
     public void TapNow(GameObject target)
     {

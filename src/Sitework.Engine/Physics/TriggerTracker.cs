@@ -1,0 +1,104 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Sitework.Engine.Physics;
+
+/// <summary>
+/// Trigger contacts, found by querying the native tree around every trigger after each step and testing the
+/// candidates for exact overlap (sleeping bodies included), then compared with the previous step's set. A pair
+/// counts when at least one side is a trigger and at least one side moves with a rigid body (kinematic or not).
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly List<IDynamicTreeProxy> candidates = new(32);
+    private HashSet<long> previousKeys = [];
+    private HashSet<long> currentKeys = [];
+    private List<ContactPair> previousPairs = [];
+    private List<ContactPair> currentPairs = [];
+
+    /// <summary>Pairs that ended this step, in order.</summary>
+    public List<ContactPair> Exits { get; } = [];
+
+    /// <summary>Pairs that began this step, in order.</summary>
+    public List<ContactPair> Enters { get; } = [];
+
+    /// <summary>Every pair overlapping this step (each gets a stay), in order.</summary>
+    public List<ContactPair> Current => currentPairs;
+
+    public bool IsCurrent(in ContactPair pair) => currentKeys.Contains(pair.Key);
+
+    public void Update(World world, List<Collider> colliders)
+    {
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
+        currentKeys.Clear();
+        currentPairs.Clear();
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (trigger.Shape is not { IsTrigger: true } shape || trigger.Owner is not { } owner) continue;
+            candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            world.DynamicTree.Query(candidates, box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape otherShape || otherShape == shape) continue;
+                var other = otherShape.Collider;
+                if (other.Owner is not { } otherOwner || otherOwner == owner) continue;
+                // Two triggers find each other; count the pair once, from the lower id.
+                if (otherShape.IsTrigger && other.Id < trigger.Id) continue;
+                if (owner.IsStatic && otherOwner.IsStatic) continue;
+                if (!Overlaps(shape, owner, otherShape, otherOwner)) continue;
+                long key = ContactPair.KeyOf(trigger.Id, other.Id);
+                if (currentKeys.Add(key)) currentPairs.Add(new ContactPair(trigger, other));
+            }
+        }
+        currentPairs.Sort(ContactPairOrder.Instance);
+
+        Exits.Clear();
+        Enters.Clear();
+        for (int i = 0; i < previousPairs.Count; i++)
+        {
+            var p = previousPairs[i];
+            long key = p.Key;
+            if (previousKeys.Contains(key) && !currentKeys.Contains(key)) Exits.Add(p);
+        }
+        for (int i = 0; i < currentPairs.Count; i++)
+            if (!previousKeys.Contains(currentPairs[i].Key)) Enters.Add(currentPairs[i]);
+    }
+
+    /// <summary>Drops a pair whose enter could not be delivered, so it never reports an exit either.</summary>
+    public void Forget(in ContactPair pair) => currentKeys.Remove(pair.Key);
+
+    /// <summary>Takes every live pair of a collider out of the tracking, adding them to <paramref name="ended"/>.</summary>
+    public void EndPairsOf(Collider c, List<ContactPair> ended)
+    {
+        for (int i = 0; i < currentPairs.Count; i++)
+        {
+            var p = currentPairs[i];
+            if ((p.A == c || p.B == c) && currentKeys.Remove(p.Key)) ended.Add(p);
+        }
+    }
+
+    public void Clear()
+    {
+        previousKeys.Clear();
+        currentKeys.Clear();
+        previousPairs.Clear();
+        currentPairs.Clear();
+        Exits.Clear();
+        Enters.Clear();
+        candidates.Clear();
+    }
+
+    private static bool Overlaps(RigidBodyShape a, PhysicsBody bodyA, RigidBodyShape b, PhysicsBody bodyB)
+    {
+        var oa = bodyA.Native.Orientation;
+        var ob = bodyB.Native.Orientation;
+        var pa = bodyA.Native.Position;
+        var pb = bodyB.Native.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+}
