@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
 
 namespace Sitework.Engine.Rendering;
 
@@ -11,4 +13,16 @@ public sealed class Camera : Component
 
     /// <summary>The camera the window draws through; the first enabled main camera wins.</summary>
     public bool IsMain { get; set; } = true;
+
+    /// <summary>The ray from the eye through a screen point (pixels, origin top left, y down).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize)
+    {
+        float aspect = screenSize.X / MathF.Max(1f, screenSize.Y);
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float nx = screenPoint.X / MathF.Max(1f, screenSize.X) * 2f - 1f;
+        float ny = 1f - screenPoint.Y / MathF.Max(1f, screenSize.Y) * 2f;
+        var t = Transform;
+        var dir = t.Forward + t.Right * (nx * tanHalf * aspect) + t.Up * (ny * tanHalf);
+        return new Ray(t.Position, Vector3.Normalize(dir));
+    }
 }

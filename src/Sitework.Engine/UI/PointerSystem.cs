@@ -269,10 +269,23 @@ public sealed partial class PointerSystem : ISceneSystem
 
     private void DeliverWorldTap(Vector2 p)
     {
-        var handler = TapHandler;
-        if (handler is null) return;
-        try { handler(p); }
+        try
+        {
+            if (TapHandler is { } handler) handler(p);
+            else if (MainCamera() is { } camera) TapAt(camera.ScreenPointToRay(p, ScreenSize));
+        }
         catch (Exception ex) { Scene.Log.Exception(ex, "world tap"); }
+    }
+
+    private Rendering.Camera? MainCamera()
+    {
+        Rendering.Camera? any = null;
+        foreach (var c in Scene.FindObjectsOfType<Rendering.Camera>())
+        {
+            if (c.IsMain) return c;
+            any ??= c;
+        }
+        return any;
     }
 
     internal void RequestSound(Selectable source, string clip)
@@ -365,15 +378,24 @@ public sealed partial class PointerSystem : ISceneSystem
         const float reach = 2000f;
         var physics = Scene.Physics;
         if (!physics.Raycast(ray, reach, out var hit, physics.TapsHitTriggers)) return false;
-        var target = hit.GameObject;
-        var bodyObject = hit.RigidBody?.GameObject;
-        TapNow(target);
-        if (bodyObject is not null && bodyObject != target && bodyObject.IsAlive) TapNow(bodyObject);
+        DeliverTap(hit.GameObject, hit.RigidBody?.GameObject);
         return true;
     }
 
     /// <summary>Delivers a tap to an object's components, and to its rigid body's object if that differs.</summary>
     public void TapNow(GameObject target)
+    {
+        var collider = target.GetComponent<Physics.Collider>();
+        DeliverTap(target, collider?.AttachedRigidBody?.GameObject);
+    }
+
+    private void DeliverTap(GameObject target, GameObject? bodyObject)
+    {
+        TapOne(target);
+        if (bodyObject is not null && bodyObject != target && bodyObject.IsAlive) TapOne(bodyObject);
+    }
+
+    private void TapOne(GameObject target)
     {
         foreach (var c in target.GetComponents<Component>())
             if (c.IsActiveAndEnabled) Scene.Guard(c, static c => c.OnTap(), "OnTap");

@@ -87,10 +87,9 @@ public class FracturedObject : Component
     /// </summary>
     protected virtual void FreeChunk(GameObject chunk, Vector3 push)
     {
-        // PHYSICS-HOOKUP: give the chunk a dynamic body of its own and the push, e.g.
-        //   var body = chunk.GetComponent<RigidBody>() ?? chunk.AddComponent<RigidBody>();
-        //   body.IsKinematic = false;
-        //   body.Velocity += push;
+        var body = chunk.GetComponent<RigidBody>() ?? chunk.AddComponent<RigidBody>();
+        body.IsKinematic = false;
+        body.Velocity += push;
     }
 
     protected internal override void OnCloned()
