@@ -195,6 +195,13 @@ public class SceneFileBindingTests
                   - {name: Start, position: [3, 0, 7]}
                   - {name: Arrow, active: false}
                   - {name: Sign, active: false}
+                  - name: Parking
+                    tag: Zone
+                    components:
+                      - {type: BoxCollider, IsTrigger: true}
+                      - type: GenericParking
+                        Tag: Player
+                        completion: [{target: /GameManager, call: GameManager.LevelComplete}]
         """;
 
     private static HeadlessGame Game(ContentFixture content) =>
@@ -240,6 +247,7 @@ public class SceneFileBindingTests
         Assert.True(host.Find("/Levels/Level1-1/Sign").ActiveSelf);
         Assert.Equal(new System.Numerics.Vector3(3, 0, 7), host.Find("/Levels/Level1-1/Mixer").Transform.Position);
         Assert.Equal(0.5f, host.Get<AudioSource>("/Audio/Sfx").Volume);
+        Assert.Equal(("Zone", "Player"), (host.Find("/Levels/Level1-1/Parking").Tag, host.Get<GenericParking>("/Levels/Level1-1/Parking").Tag));
 
         host.StepSeconds(5.1f);
         Assert.Equal("Drive the mixer", host.Get<Text>("/Canvas/Mission/Text").Value);
