@@ -11,6 +11,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.SceneLoad.SceneLoadBench.Run(args[1..]);
     case "physics":
         return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
+    case "excavator":
+        return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");

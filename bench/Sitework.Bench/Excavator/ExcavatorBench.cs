@@ -1,0 +1,26 @@
+namespace Sitework.Bench.Excavator;
+
+/// <summary>
+/// excavator view DIR      the prefab from four sides (needs a display)
+/// excavator shots DIR     the level played by the scripted player: start, digging, tipping, complete (needs a display)
+/// </summary>
+internal static class ExcavatorBench
+{
+    public static int Run(string[] args)
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string command = args.Length > 0 ? args[0] : "rtf";
+        return command switch
+        {
+            "view" => PrefabView.Run(args.Length > 1 ? args[1] : "shots", content),
+            "shots" => LevelShots.Run(args.Length > 1 ? args[1] : "shots", content),
+            _ => Usage(),
+        };
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | view DIR | shots DIR");
+        return 2;
+    }
+}

@@ -1,0 +1,78 @@
+using Raylib_cs;
+using Sitework.Engine.Hosting;
+using RunningGame = Sitework.Engine.Hosting.Game;
+using Sitework.Engine.Raylib.Hosting;
+using Sitework.Engine.Raylib.SceneDrawing;
+using Sitework.Engine.Raylib.UI;
+using Sitework.Engine.Scenes;
+using RL = Raylib_cs.Raylib;
+
+namespace Sitework.Bench.Excavator;
+
+/// <summary>
+/// A 1280x720 window that runs a game on fixed 1/60 s frames (not the wall clock, so a scripted run looks the same
+/// every time), draws its world and UI, and saves the frame as a PNG when asked.
+/// </summary>
+internal sealed class WindowCapture : IDisposable
+{
+    private readonly RunningGame game;
+    private readonly SceneDrawer world = new();
+    private readonly UiRenderer ui;
+    private Scene? attached;
+    private string? pending;
+
+    private WindowCapture(RunningGame game, string content)
+    {
+        this.game = game;
+        ui = UiRenderer.Load(content);
+        game.Render = Draw;
+    }
+
+    public static WindowCapture? Open(RunningGame game, string content)
+    {
+        if (!WindowHost.TryOpenWindow(new WindowHostOptions { DataFolder = Path.GetTempPath(), Title = "Sitework excavator" }))
+            return null;
+        RL.SetTargetFPS(0);
+        return new WindowCapture(game, content);
+    }
+
+    /// <summary>Runs one frame; with a path, the frame is saved there.</summary>
+    public void Frame(string? screenshot = null)
+    {
+        pending = screenshot;
+        game.RunFrame(1f / 60f);
+    }
+
+    private void Draw(Scene scene)
+    {
+        if (!ReferenceEquals(scene, attached))
+        {
+            attached = scene;
+            world.Attach(scene);
+            ui.Attach(scene);
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(new Color(30, 34, 40, 255));
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        world.Draw(scene, w, h);
+        ui.Draw(scene, w, h);
+        if (pending is { } path)
+        {
+            pending = null;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            Console.WriteLine($"saved {path}");
+        }
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        ui.Dispose();
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}
