@@ -50,6 +50,7 @@ public static class GameLauncher
         }
 
         string content = Path.Combine(AppContext.BaseDirectory, "content");
+        bool quitRequested = false;
         using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
@@ -60,12 +61,21 @@ public static class GameLauncher
         });
         using var host = new WindowHost(game, options);
         host.AddDrawer(new SceneDrawer());
-        host.AddDrawer(UiRenderer.Load(content));
+        var ui = UiRenderer.Load(content);
+        host.AddDrawer(ui);
+        var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));
+        var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
+        host.AddDrawer(help);
+        host.HelpPressed += help.Toggle;
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
-        game.Input.AddSource(new KeyboardGamepadAxisSource(InputBindings.Load(Path.Combine(content, "input.yaml")), new RaylibDeviceInput()));
+        game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
         using var audio = new AudioOutput(game);
-        host.BeforeFrame += _ => audio.Update();
+        host.BeforeFrame += _ =>
+        {
+            audio.Update();
+            if (quitRequested) game.RequestQuit();
+        };
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
 
         string first = cmd.Scene ?? FirstScene;

@@ -28,6 +28,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised when the player presses Esc; the game decides whether that pauses or goes back.</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised when the player presses F1 (the controls help).</summary>
+    public event Action? HelpPressed;
+
     /// <summary>Raised once per frame before the game's frame runs, after input has been polled.</summary>
     public event Action<float>? BeforeFrame;
 
@@ -117,6 +120,7 @@ public sealed class WindowHost : IDisposable
             pendingScreenshot = file;
         }
         if (RL.IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
+        if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();
     }
 
     /// <summary>Saves the frame being drawn as a PNG.</summary>

@@ -30,6 +30,8 @@ public sealed class UiRenderer : IFrameDrawer
     /// <summary>Loads the fonts from the content folder (content/fonts/); needs an open window.</summary>
     public static UiRenderer Load(string contentFolder) => new(UiFonts.Load(Path.Combine(contentFolder, "fonts")));
 
+    public UiFonts Fonts => fonts;
+
     /// <summary>How far a pressed control sinks, in reference units.</summary>
     public float PressedDepth { get; set; } = 3f;
 
