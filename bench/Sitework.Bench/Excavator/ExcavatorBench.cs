@@ -1,6 +1,7 @@
 namespace Sitework.Bench.Excavator;
 
 /// <summary>
+/// excavator [rtf] [--runs N]   headless real-time factor of the level with the scripted player
 /// excavator view DIR      the prefab from four sides (needs a display)
 /// excavator shots DIR     the level played by the scripted player: start, digging, tipping, complete (needs a display)
 /// </summary>
@@ -14,8 +15,15 @@ internal static class ExcavatorBench
         {
             "view" => PrefabView.Run(args.Length > 1 ? args[1] : "shots", content),
             "shots" => LevelShots.Run(args.Length > 1 ? args[1] : "shots", content),
+            "rtf" => RealTimeFactor.Run(Runs(args)),
             _ => Usage(),
         };
+    }
+
+    private static int Runs(string[] args)
+    {
+        int i = Array.IndexOf(args, "--runs");
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0 ? n : 10;
     }
 
     private static int Usage()

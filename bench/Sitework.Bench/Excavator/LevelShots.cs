@@ -24,7 +24,7 @@ internal static class LevelShots
             game.Scenes.StartScene(sceneName);
             window.Frame();
             var scene = game.ActiveScene!;
-            var player = new ExcavatorAutoplay(scene, game.Input, scene.Find("Mode0Level0")!.Transform) { CameraTurn = new(35f, 12f) };
+            var player = new ExcavatorAutoplay(scene, game.Input, scene.Find("/Levels/M0/L0")!.Transform) { CameraTurn = new(35f, 12f) };
             var sand = scene.Find("Excavator")!.Transform.Find("Body/Boom/Arm/Wrist/Bucket/Sand")!.GameObject;
             var complete = scene.Find("/Canvas/LevelComplete");
 

@@ -41,26 +41,28 @@ public static class LevelHarness
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 
+    // Named as in the gameplay scene, so the level's references resolve the same way.
     private const string Scene = """
         settings:
-          SunDirection: [-0.45, -1, 0.6]
+          SunDirection: [-0.45, -1, 0.38]
           Shadows: true
-          FogDensity: 0.004
-        include: [levels/mode0/level0]
+          ShadowRadius: 40
+          FogStart: 60
+          FogDensity: 0.0055
         objects:
           - name: LevelManager
             components:
               - type: LevelManager
                 env: {ref: /Env}
-                Levels1: [{ref: /Mode0Level0}]
+                Levels1: [{ref: /Levels/M0/L0}]
                 Levels2: []
                 Levels3: []
           - name: GameManager
             components:
               - type: GameManager
                 explosions: {ref: /Effects/Explosions}
-                execBase: {ref: /Canvas/GamePlay/ExcavatorControls}
-                driveControls: {ref: /Canvas/GamePlay/ExcavatorControls/Drive}
+                execBase: {ref: /Canvas/GamePlay/ExecBase}
+                driveControls: {ref: /Canvas/GamePlay/DriveControls}
                 pnLevelComplete: {ref: /Canvas/LevelComplete}
                 pnGamePlay: {ref: /Canvas/GamePlay}
                 pnGameOver: {ref: /Canvas/GameOver}
@@ -73,10 +75,10 @@ public static class LevelHarness
                 handSprite: hand
                 graapleSprite: grapple
                 congratsParticles: {ref: /Effects/Congrats}
-                bgSource: {ref: /Music}
-                audioSource: {ref: /Music}
+                bgSource: {ref: /Audio}
+                audioSource: {ref: /Audio}
                 buttonClick: click
-          - name: Music
+          - name: Audio
             components: [{type: AudioSource}]
           - name: Env
             active: false
@@ -85,13 +87,13 @@ public static class LevelHarness
               - {name: Explosions, active: false}
               - name: Congrats
                 active: false
-                position: [0, 6, 8]
+                position: [-30, 8, 40]
                 components: [{type: ParticleSystem, Look: Confetti, EmissionRate: 60, StartSpeedMin: 3, StartSpeedMax: 6, GravityModifier: 0.4}]
-          - name: Main Camera
-            position: [0, 8, -16]
+          - name: Camera
+            position: [0, 12, -70]
             components:
-              - {type: Camera, FieldOfView: 55}
-              - {type: FollowCameraRig, Distance: 13, Height: 7, LookOffset: [0, 2, 0]}
+              - {type: Camera, FieldOfView: 55, NearClip: 0.3, FarClip: 500}
+              - {type: FollowCameraRig, Distance: 10, Height: 5, LookOffset: [0, 1.6, 0]}
               - {type: AudioListener}
           - name: Canvas
             components: [{type: Canvas}]
@@ -99,17 +101,20 @@ public static class LevelHarness
               - name: GamePlay
                 ui: {anchor: stretch-all}
                 children:
-                  - name: Progress
-                    ui: {anchor: top-left, offset: [48, 40], size: [150, 150]}
-                    components: [{type: Image, Sprite: circle, Color: [0.12, 0.14, 0.18, 0.8]}]
+                  - name: Gauge
+                    ui: {anchor: top-right, offset: [-40, 40], size: [220, 220]}
+                    components: [{type: Image, Sprite: circle, Color: [0.12, 0.14, 0.18, 0.9]}]
                     children:
                       - name: Fill
-                        ui: {anchor: stretch-all, size: [-24, -24]}
-                        components: [{type: Image, Sprite: ring, Color: "#ffc21a", FillMethod: radial360, FillAmount: 0}]
+                        ui: {anchor: center, size: [184, 184]}
+                        components: [{type: Image, Sprite: ring, Color: "#F2B21B", FillMethod: radial360, FillAmount: 0}]
                       - name: Percent
-                        ui: {anchor: stretch-all}
-                        components: [{type: Text, Value: "0%", FontSize: 40, Bold: true}]
-                  - name: ExcavatorControls
+                        ui: {anchor: center, size: [150, 60]}
+                        components: [{type: Text, Value: "0%", FontSize: 46, Bold: true}]
+                  - name: DriveControls
+                    ui: {anchor: bottom-left, offset: [70, -70], size: [300, 300]}
+                    components: [{type: Joystick, AxisX: driveSteer, AxisY: driveThrottle}]
+                  - name: ExecBase
                     prefab: ui/excavator-controls
               - {name: Pause, active: false, ui: {anchor: stretch-all}}
               - name: GameOver
@@ -117,19 +122,23 @@ public static class LevelHarness
                 ui: {anchor: stretch-all}
                 components: [{type: Image, Color: [0, 0, 0, 0.5]}]
                 children:
-                  - {name: Title, ui: {anchor: center, size: [900, 120]}, components: [{type: Text, Value: GAME OVER, FontSize: 80, Bold: true}]}
+                  - {name: Title, ui: {anchor: center, size: [900, 120]}, components: [{type: Text, Value: Game over, FontSize: 88, Bold: true}]}
               - name: LevelComplete
                 active: false
                 ui: {anchor: stretch-all}
                 components: [{type: Image, Color: [0, 0, 0, 0.45]}]
                 children:
-                  - {name: Title, ui: {anchor: center, size: [1100, 120]}, components: [{type: Text, Value: LEVEL COMPLETE, FontSize: 80, Bold: true, Color: "#ffc21a"}]}
-                  - {name: Next, ui: {anchor: center, offset: [0, 150], size: [300, 90]}, components: [{type: Image, Sprite: rounded, Color: "#ffc21a"}]}
+                  - {name: Title, ui: {anchor: center, size: [1100, 120]}, components: [{type: Text, Value: Level complete!, FontSize: 88, Bold: true}]}
+                  - {name: Next, ui: {anchor: center, offset: [0, 150], size: [300, 90]}}
                   - {name: MoreLevels, active: false, ui: {anchor: center, offset: [0, 150], size: [300, 90]}}
               - {name: PleaseWait, active: false, ui: {anchor: stretch-all}}
               - name: Black
                 active: false
                 ui: {anchor: stretch-all}
                 components: [{type: Image, Color: [0, 0, 0, 1]}]
+          - name: Levels
+            children:
+              - name: M0
+                include: [levels/mode0/level0]
         """;
 }

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Sitework.Engine.Hosting;
+using Sitework.Tests.Machines.Excavator.Autoplay;
+
+namespace Sitework.Bench.Excavator;
+
+/// <summary>
+/// "Load the truck" played headless by the scripted player from the first frame to the level-complete panel, on
+/// 1/60 s frames: game seconds per wall-clock second (the real-time factor), and bytes allocated per frame.
+/// </summary>
+internal static class RealTimeFactor
+{
+    public static int Run(int runs)
+    {
+        const int warmUp = 3; // the first plays run partly on unoptimised code
+        Console.WriteLine($"excavator level, scripted player to the level-complete panel, {runs} runs (+{warmUp} warm-up)");
+        var factors = new List<double>();
+        for (int run = 1 - warmUp; run <= runs; run++)
+        {
+            var result = PlayOnce();
+            if (result is null) return 1;
+            if (run <= 0) continue;
+            var (gameSeconds, wall, frames, bytes) = result.Value;
+            double factor = gameSeconds / wall.TotalSeconds;
+            factors.Add(factor);
+            Console.WriteLine($"  run {run}: {gameSeconds,6:F1} s of game in {wall.TotalMilliseconds,7:F1} ms = {factor,6:F0}x real time, " +
+                $"{wall.TotalMilliseconds * 1000 / frames,6:F1} µs and {bytes / (double)frames,7:F1} B per frame");
+        }
+        factors.Sort();
+        Console.WriteLine($"real-time factor: median {factors[factors.Count / 2]:F0}x, best {factors[^1]:F0}x (budget 500x)");
+        return 0;
+    }
+
+    private static (float GameSeconds, TimeSpan Wall, int Frames, long Bytes)? PlayOnce()
+    {
+        var (source, scene, temp) = LevelHarness.Source();
+        try
+        {
+            using var host = new HeadlessGame(source);
+            host.Game.Store.SetInt("Mode", 0);
+            host.Game.Store.SetInt("Level0", 0);
+            host.Start(scene);
+            host.Step();
+            var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find("/Levels/M0/L0").Transform);
+            var complete = host.Find("/Canvas/LevelComplete");
+            var ok = host.Scene.Find("/Canvas/Mission/Ok");
+
+            float begin = host.Time;
+            int frames = 0;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            while (!complete.ActiveInHierarchy)
+            {
+                if (ok is { ActiveInHierarchy: true }) host.Press("/Canvas/Mission/Ok");
+                player.Tick();
+                host.Step();
+                if (++frames > 60 * 600)
+                {
+                    Console.Error.WriteLine($"the player did not finish: {player.Current}, {player.LoadsTipped} loads");
+                    return null;
+                }
+            }
+            clock.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            return (host.Time - begin, clock.Elapsed, frames, bytes);
+        }
+        finally
+        {
+            if (temp is not null) Directory.Delete(temp, recursive: true);
+        }
+    }
+}
