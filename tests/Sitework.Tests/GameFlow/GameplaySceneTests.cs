@@ -44,6 +44,14 @@ public class GameplaySceneTests
         return host;
     }
 
+    private static void PressActionKey(HeadlessGame host)
+    {
+        host.SetAxis("action", 1f);
+        host.Step(2);
+        host.SetAxis("action", 0f);
+        host.Step();
+    }
+
     private static void NoExceptions(HeadlessGame host) =>
         Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
 
@@ -94,12 +102,15 @@ public class GameplaySceneTests
         Assert.False(host.Find("/Canvas/Pause").ActiveSelf);
         Assert.True(host.Find("/Canvas/GamePlay").ActiveSelf);
 
-        // The "?" button brings the briefing back.
+        // The "?" button brings the briefing back; the action key closes it once the text is typed.
         Assert.True(host.Press("/Canvas/GamePlay/Help"));
+        Assert.True(host.Find("/Canvas/Mission").ActiveSelf);
+        PressActionKey(host);
         Assert.True(host.Find("/Canvas/Mission").ActiveSelf);
         host.StepSeconds(5.1f);
         Assert.StartsWith("Hedge cutter", host.Get<Text>("/Canvas/Mission/Text").PlainText);
-        host.Press("/Canvas/Mission/Ok");
+        PressActionKey(host);
+        Assert.False(host.Find("/Canvas/Mission").ActiveSelf);
 
         host.Press("/Canvas/GamePlay/Pause");
         Assert.True(host.Press("/Canvas/Pause/Replay"));
