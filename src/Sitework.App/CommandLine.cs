@@ -10,6 +10,8 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public float After { get; init; } = 3f;
+    public (int Width, int Height)? Size { get; init; }
+    public IReadOnlyList<DevPress> Presses { get; init; } = [];
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -20,6 +22,10 @@ public sealed record CommandLine
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
+          --size WxH               window size in pixels (default 1280x720)
+          --press PATH[:Type.Method][@SECONDS]
+                                   developer aid: press the UI element at PATH, or call a component's public
+                                   method on it, at SECONDS of game time (default 1); may be repeated
 
         Progress is kept in $SITEWORK_DATA_DIR, else $XDG_DATA_HOME/sitework, else ~/.local/share/sitework.
         Keys: F1 controls help, F11 fullscreen, F12 screenshot, Esc pause or back.
@@ -51,6 +57,14 @@ public sealed record CommandLine
                         ? result with { After = sec }
                         : Fail(result, "--after needs a number of seconds");
                     break;
+                case "--size":
+                    result = Value() is { } size && ParseSize(size) is { } wh ? result with { Size = wh } : Fail(result, "--size needs WIDTHxHEIGHT, for example 1920x1080");
+                    break;
+                case "--press":
+                    result = Value() is { } spec && DevPress.Parse(spec) is { } press
+                        ? result with { Presses = [.. result.Presses, press] }
+                        : Fail(result, "--press needs PATH[:Type.Method][@SECONDS], for example /Canvas/GamePlay/Pause@2");
+                    break;
                 default:
                     result = Fail(result, $"unknown argument '{arg}'");
                     break;
@@ -58,6 +72,14 @@ public sealed record CommandLine
             if (result.Error is not null) return result;
         }
         return result;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 7680 && h is >= 240 and <= 4320
+            ? (w, h) : null;
     }
 
     private static CommandLine Fail(CommandLine r, string message) => r with { Error = message };

@@ -42,6 +42,8 @@ public static class GameLauncher
             DataFolder = folder.FolderPath,
             ScreenshotPath = cmd.ScreenshotPath,
             ScreenshotAfterSeconds = cmd.After,
+            Width = cmd.Size?.Width ?? 1280,
+            Height = cmd.Size?.Height ?? 720,
         };
         if (!WindowHost.TryOpenWindow(options))
         {
@@ -71,9 +73,11 @@ public static class GameLauncher
         game.BeforePointer = pointers.Feed;
         game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
         using var audio = new AudioOutput(game);
+        var presses = cmd.Presses.ToList();
         host.BeforeFrame += _ =>
         {
             audio.Update();
+            if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();
         };
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);

@@ -28,7 +28,7 @@ public sealed class Renderer3D : IDisposable
     private readonly BillboardRenderer billboards;
     private readonly DrawBatcher mainBatcher = new();
     private readonly DrawBatcher shadowBatcher = new();
-    private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, int> materialIds = new(MaterialLookComparer.Instance);
     private ulong[] opaqueKeys = new ulong[256];
     private int[] opaqueOrder = new int[256];
     private float[] transparentKeys = new float[64];
