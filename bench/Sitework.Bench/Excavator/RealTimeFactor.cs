@@ -10,6 +10,8 @@ namespace Sitework.Bench.Excavator;
 /// </summary>
 internal static class RealTimeFactor
 {
+    private static readonly Sitework.Engine.SceneFiles.YamlSceneSource Source = GameplayContent.Source();
+
     public static int Run(int runs)
     {
         const int warmUp = 3; // the first plays run partly on unoptimised code
@@ -33,15 +35,13 @@ internal static class RealTimeFactor
 
     private static (float GameSeconds, TimeSpan Wall, int Frames, long Bytes)? PlayOnce()
     {
-        var (source, scene, temp) = LevelHarness.Source();
-        try
         {
-            using var host = new HeadlessGame(source);
+            using var host = new HeadlessGame(Source);
             host.Game.Store.SetInt("Mode", 0);
             host.Game.Store.SetInt("Level0", 0);
-            host.Start(scene);
+            host.Start(GameplayContent.SceneName);
             host.Step();
-            var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find("/Levels/M0/L0").Transform);
+            var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find(GameplayContent.LevelRoot).Transform);
             var complete = host.Find("/Canvas/LevelComplete");
             var ok = host.Scene.Find("/Canvas/Mission/Ok");
 
@@ -63,10 +63,6 @@ internal static class RealTimeFactor
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             return (host.Time - begin, clock.Elapsed, frames, bytes);
-        }
-        finally
-        {
-            if (temp is not null) Directory.Delete(temp, recursive: true);
         }
     }
 }

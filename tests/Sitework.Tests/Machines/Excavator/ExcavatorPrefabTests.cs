@@ -13,8 +13,7 @@ namespace Sitework.Tests.Machines.Excavator;
 /// <summary>The shipped excavator prefab on flat ground: wired up, and it drives, turns and stays on its tracks.</summary>
 public class ExcavatorPrefabTests
 {
-    private static readonly YamlSceneSource Content =
-        new(LevelHarness.ContentFolder, new ComponentRegistry(typeof(ExcavatorControl).Assembly));
+    private static readonly YamlSceneSource Content = GameplayContent.Source();
 
     private static HeadlessGame OnFlatGround()
     {
@@ -127,5 +126,20 @@ public class ExcavatorPrefabTests
         }
         Assert.True(lowest > 0.98f, $"tilted to {lowest}");
         Assert.True(host.Find("Excavator").Transform.Position.Y > -0.2f);
+    }
+
+    [Fact]
+    public void Driving_and_digging_allocate_nothing_per_frame()
+    {
+        using var host = OnFlatGround();
+        host.SetAxis("driveThrottle", 0.6f);
+        host.SetAxis("driveSteer", 0.4f);
+        host.SetAxis("execBody", 1f);
+        host.SetAxis("execArm", 1f);
+        host.SetAxis("execHand", -1f);
+        host.Step(120); // chains scrolling, exhaust smoking, joints moving and then held at their limits
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.SceneFiles;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
+using Sitework.Game.Machines.Excavator;
 using Sitework.Tests.Machines.Excavator.Autoplay;
 
 namespace Sitework.Tests.Machines.Excavator;
@@ -9,26 +11,22 @@ namespace Sitework.Tests.Machines.Excavator;
 /// <summary>"Load the truck" played from its start through the same sticks a person uses.</summary>
 public sealed class LevelPlayThroughTests : IDisposable
 {
-    private const string Level = "/Levels/M0/L0";
-    private readonly string? tempFolder;
+    private const string Level = GameplayContent.LevelRoot;
+
+    // One source for the class, so the scene's files are parsed once.
+    private static readonly YamlSceneSource Source = GameplayContent.Source();
     private readonly HeadlessGame host;
 
     public LevelPlayThroughTests()
     {
-        var (source, scene, temp) = LevelHarness.Source();
-        tempFolder = temp;
-        host = new HeadlessGame(source);
+        host = new HeadlessGame(Source);
         host.Game.Store.SetInt("Mode", 0);
         host.Game.Store.SetInt("Level0", 0);
-        host.Start(scene);
+        host.Start(GameplayContent.SceneName);
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (tempFolder is not null) Directory.Delete(tempFolder, recursive: true);
-    }
+    public void Dispose() => host.Dispose();
 
     // Runs the player until the condition holds, closing the briefing as a person would once it can be closed.
     private bool Play(Action tick, Func<bool> until, float seconds) => host.StepUntil(() =>
@@ -57,5 +55,43 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.Equal(3, host.Find(Level + "/Lumps").Transform.ChildCount); // seven lumps, four dug
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
         Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void Driving_over_the_pit_edge_ends_the_game_on_the_way_down()
+    {
+        var machine = host.Find("Excavator").Transform;
+        var pit = host.Find(Level + "/Site/PitMouth").Transform.Position;
+        var manager = host.Get<GameManager>("/GameManager");
+        bool overAbove = false;
+
+        // Steer straight at the middle of the pit, full throttle, as a careless driver would.
+        Assert.True(Play(() =>
+        {
+            var to = pit - machine.Position;
+            float error = MathF.Atan2(to.X, to.Z) - MathF.Atan2(machine.Forward.X, machine.Forward.Z);
+            error = MathF.IEEERemainder(error, 2f * MathF.PI) * 180f / MathF.PI;
+            host.SetAxis("driveSteer", Math.Clamp(error / 15f, -1f, 1f));
+            host.SetAxis("driveThrottle", 1f);
+            overAbove |= manager.isOver && machine.Position.Y > ExcavatorControl.FallHeight;
+        }, () => host.Find("/Canvas/GameOver").ActiveInHierarchy, 60f), $"still at {machine.Position}");
+
+        Assert.False(overAbove, "the game ended before the machine was down at the game-over height");
+        Assert.True(machine.Position.Y <= ExcavatorControl.FallHeight);
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "Game Over Fun"));
+        Assert.False(host.Find("/Canvas/GamePlay").ActiveSelf);
+        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void The_site_ground_is_closed_over_the_pit_in_every_other_level()
+    {
+        Assert.False(host.Find("/Env/Ground/PitCover").ActiveSelf);
+        using var other = new HeadlessGame(Source);
+        other.Game.Store.SetInt("Mode", 0);
+        other.Game.Store.SetInt("Level0", 5);
+        other.Start(GameplayContent.SceneName);
+        other.Step();
+        Assert.True(other.Find("/Env/Ground/PitCover").ActiveInHierarchy);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Tests.Machines.Excavator.Autoplay;
@@ -130,7 +131,8 @@ public sealed class ExcavatorAutoplay
     // Holds the camera's orbit sticks until the wanted turn is done.
     private void TurnCamera()
     {
-        if (scene.FindObjectOfType<FollowCameraRig>() is not { } rig) return;
+        // The rig that moves the camera the player looks through.
+        if (scene.FindObjectOfType<Camera>()?.GetComponent<FollowCameraRig>() is not { } rig) return;
         float step = rig.OrbitSpeed * scene.Time.FrameDeltaTime;
         float x = Hold(CameraTurn.X, ref cameraTurned.X, step);
         float y = Hold(CameraTurn.Y, ref cameraTurned.Y, step);
