@@ -10,6 +10,9 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public float After { get; init; } = 3f;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public IReadOnlyList<string> Press { get; init; } = [];
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -20,6 +23,9 @@ public sealed record CommandLine
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
+          --size WxH               window size in pixels (default 1280x720)
+          --press PATH[,PATH...]   for screenshots and checks: press these UI objects of the first scene,
+                                   one a frame from its second frame (for example /Canvas/MainMenu/Play)
 
         Progress is kept in $SITEWORK_DATA_DIR, else $XDG_DATA_HOME/sitework, else ~/.local/share/sitework.
         Keys: F1 controls help, F11 fullscreen, F12 screenshot, Esc pause or back.
@@ -51,6 +57,16 @@ public sealed record CommandLine
                         ? result with { After = sec }
                         : Fail(result, "--after needs a number of seconds");
                     break;
+                case "--size":
+                    result = Value() is { } size && ParseSize(size) is { } wh
+                        ? result with { Width = wh.Width, Height = wh.Height }
+                        : Fail(result, "--size needs WIDTHxHEIGHT, at least 640x360");
+                    break;
+                case "--press":
+                    result = Value() is { } paths && SplitPaths(paths) is { Count: > 0 } list
+                        ? result with { Press = list }
+                        : Fail(result, "--press needs object paths separated by commas");
+                    break;
                 default:
                     result = Fail(result, $"unknown argument '{arg}'");
                     break;
@@ -59,6 +75,18 @@ public sealed record CommandLine
         }
         return result;
     }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 640 and <= 7680 && h is >= 360 and <= 4320 ? (w, h) : null;
+    }
+
+    private static List<string> SplitPaths(string text) =>
+        [.. text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
 
     private static CommandLine Fail(CommandLine r, string message) => r with { Error = message };
 }
