@@ -24,8 +24,8 @@ public sealed record CommandLine
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
           --size WxH               window size in pixels (default 1280x720)
-          --press PATH[,PATH...]   for screenshots and checks: press these UI objects of the first scene,
-                                   one a frame from its second frame (for example /Canvas/MainMenu/Play)
+          --press PATH[,PATH...]   for screenshots and checks: press these UI objects, one a frame from the
+                                   second frame on, in the scene running then (/Canvas/MainMenu/Card/Play)
 
         Progress is kept in $SITEWORK_DATA_DIR, else $XDG_DATA_HOME/sitework, else ~/.local/share/sitework.
         Keys: F1 controls help, F11 fullscreen, F12 screenshot, Esc pause or back.
