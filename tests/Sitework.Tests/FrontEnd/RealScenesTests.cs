@@ -204,6 +204,17 @@ public class RealScenesTests
     }
 
     [Fact]
+    public void A_scene_started_without_the_music_player_plays_its_music_on_its_own_source()
+    {
+        using var host = Host();
+        host.Start("gameplay");
+        host.Step();
+        var local = host.Get<AudioSource>("/Audio/Music");
+        Assert.Null(MusicPlayer.Current);
+        Assert.Equal((ClipCatalog.SiteMusic, true), (local.Clip, local.IsPlaying && local.Loop));
+    }
+
+    [Fact]
     public void Exit_asks_first_and_the_back_key_closes_the_topmost_panel()
     {
         using var host = Host();
