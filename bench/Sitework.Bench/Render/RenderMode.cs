@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sitework.Engine.Raylib.Rendering;
+using Sitework.Engine.Raylib.Hosting;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Sitework.Bench.Render;

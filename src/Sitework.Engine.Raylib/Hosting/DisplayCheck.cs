@@ -5,8 +5,12 @@ namespace Sitework.Engine.Raylib.Hosting;
 /// </summary>
 public static class DisplayCheck
 {
+    /// <summary>Windows and macOS always have a desktop; elsewhere an X11 or Wayland display must be named.</summary>
     public static bool HasDisplay(Func<string, string?> environment) =>
-        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    public static bool HasDisplay() => HasDisplay(Environment.GetEnvironmentVariable);
 
     public const string NoDisplayMessage =
         "Sitework needs a desktop session with OpenGL 3.3 to open its window, and none was found " +

@@ -11,7 +11,7 @@ public enum PrimitiveShape
     Sphere,
     Capsule,
     Plane,
-    /// <summary>A ramp: full height at -Z falling to nothing at +Z.</summary>
+    /// <summary>A ramp: nothing at -Z rising to full height at +Z.</summary>
     Wedge,
     Torus,
     /// <summary>The <see cref="MeshRenderer.Outline"/> polygon (X, Y) extruded along Z by Size.Z.</summary>

@@ -31,10 +31,10 @@ public class Slider : Selectable, IPointerHandler
     public bool WholeNumbers { get; set; }
 
     /// <summary>A rect stretched from the left edge to the value (its right anchor follows the value).</summary>
-    public UiRect? FillRect { get; set; }
+    public UiRect? FillRect { get; set { field = value; UpdateVisuals(); } }
 
     /// <summary>A rect whose horizontal anchors sit at the value.</summary>
-    public UiRect? HandleRect { get; set; }
+    public UiRect? HandleRect { get; set { field = value; UpdateVisuals(); } }
 
     public float Value
     {

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Sitework.Tests.Windowed;
+
+/// <summary>Runs the built game as a child process with a time limit, keeping everything it prints.</summary>
+internal static class AppProcess
+{
+    /// <summary>
+    /// The game's main assembly (sitework.dll) in its own build folder, recorded by the test project's build
+    /// (the project references the app only to have it built first).
+    /// </summary>
+    public static string AppAssembly
+    {
+        get
+        {
+            var path = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "SiteworkApp")?.Value;
+            if (string.IsNullOrEmpty(path)) throw new InvalidOperationException("The test build did not record where the app is built.");
+            if (!File.Exists(path)) throw new FileNotFoundException($"The app is not built at {path}.", path);
+            return path;
+        }
+    }
+
+    public sealed record Result(int ExitCode, bool TimedOut, string Output);
+
+    public static Result Run(DisplayLauncher display, IEnumerable<string> arguments, TimeSpan timeout)
+    {
+        var info = display.StartInfo(DotnetHost(), [AppAssembly, .. arguments]);
+        info.WorkingDirectory = Path.GetDirectoryName(AppAssembly)!;
+        var output = new StringBuilder();
+        void Keep(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+        }
+
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += Keep;
+        process.ErrorDataReceived += Keep;
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        bool exited = process.WaitForExit(timeout);
+        if (!exited)
+        {
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { } // it ended just now
+            process.WaitForExit(5000);
+        }
+        else
+        {
+            process.WaitForExit(); // lets the output readers drain
+        }
+        lock (output) return new Result(exited ? process.ExitCode : -1, !exited, output.ToString());
+    }
+
+    // The host running this test (dotnet exec testhost.dll) runs the app as well, wherever it is installed.
+    private static string DotnetHost()
+    {
+        var current = Environment.ProcessPath;
+        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return current;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}
