@@ -8,8 +8,10 @@ using Sitework.Engine.Raylib.UI;
 using Sitework.Engine.Raylib.SceneDrawing;
 using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
-using Sitework.Game.Machines.Excavator;
 using Sitework.Engine.Storage;
+using Sitework.Game.FrontEnd;
+using Sitework.Game.Machines.Excavator;
+using Sitework.Game.SceneHelpers;
 
 namespace Sitework.App;
 
@@ -52,15 +54,29 @@ public static class GameLauncher
         }
 
         string content = Path.Combine(AppContext.BaseDirectory, "content");
+        GameSettings settings;
+        try
+        {
+            settings = YamlSettings.Load<GameSettings>(Path.Combine(content, GameSettings.FileName));
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
         bool quitRequested = false;
         using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
             Store = SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log),
+            // Quitting is asked for from inside a frame; the window closes before the next one.
+            Platform = new DesktopPlatform(log, () => quitRequested = true),
             SceneSource = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)),
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
+        WebPages.Configure(game, settings.WebPages);
         using var host = new WindowHost(game, options);
         host.AddDrawer(new SceneDrawer());
         var ui = UiRenderer.Load(content);
@@ -69,6 +85,12 @@ public static class GameLauncher
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
         host.AddDrawer(help);
         host.HelpPressed += help.Toggle;
+        // Esc closes the help first; otherwise the scene's topmost back key closes a panel, goes back or pauses.
+        host.BackPressed += () =>
+        {
+            if (help.Visible) help.Toggle();
+            else BackKey.Press(game.Scenes.Active);
+        };
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
         game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
