@@ -34,10 +34,18 @@ internal static class PrefabView
             ("front-left", new(-7f, 4f, 8f), new(0f, 1.8f, 2f)),
             ("side", new(-11f, 3f, 0.5f), new(0f, 2f, 2f)),
             ("rear-right", new(7f, 5f, -9f), new(0f, 1.5f, 1f)),
-            ("bucket", new(-2.5f, 2.2f, 9.5f), new(0.2f, 0.8f, 5.5f)),
+            ("bucket", new(-3.5f, 4.2f, 9f), new(0.2f, 1.8f, 5.5f)),
         };
+        // A full bucket, curled in and lifted, for the last picture.
+        var control = scene.FindObjectOfType<ExcavatorControl>()!;
         foreach (var (name, eye, target) in poses)
         {
+            if (name == "bucket")
+            {
+                control.sandInhand!.SetActive(true);
+                control.hand!.LocalEulerAngles = new Vector3(control.minHand, 180f, 0f);
+                control.lBow!.LocalEulerAngles = new Vector3(15f, 180f, 0f);
+            }
             camera.Position = eye;
             camera.LookAt(target);
             window.Frame();
