@@ -15,18 +15,37 @@ public sealed class LevelPlayThroughTests : IDisposable
 
     // One source for the class, so the scene's files are parsed once.
     private static readonly YamlSceneSource Source = GameplayContent.Source();
-    private readonly HeadlessGame host;
+    private readonly HeadlessGame host = new(Source);
 
-    public LevelPlayThroughTests()
+    public void Dispose() => host.Dispose();
+
+    // Straight into the level, as the menu leaves the store for it.
+    private void StartLevel()
     {
-        host = new HeadlessGame(Source);
         host.Game.Store.SetInt("Mode", 0);
         host.Game.Store.SetInt("Level0", 0);
         host.Start(GameplayContent.SceneName);
         host.Step();
     }
 
-    public void Dispose() => host.Dispose();
+    // Play, the Earthworks mode, its first level card; then the loading screen loads the gameplay scene.
+    private void StartFromTheMenu()
+    {
+        host.Start(SceneNames.MainMenu);
+        host.Step();
+        Assert.True(host.Press("/Canvas/MainMenu/Card/Play"));
+        Assert.True(host.Press("/Canvas/ModePanel/Mode0"));
+        host.Step();
+        Assert.True(host.Press("/Canvas/LevelPanel/Strip/Content/Level0"));
+        var clock = System.Diagnostics.Stopwatch.StartNew(); // the background load takes real time
+        while (host.Scene.Name != GameplayContent.SceneName)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 60, $"still in '{host.Scene.Name}'");
+            host.Step();
+            Thread.Sleep(1);
+        }
+        host.Step();
+    }
 
     // Runs the player until the condition holds, closing the briefing as a person would once it can be closed.
     private bool Play(Action tick, Func<bool> until, float seconds) => host.StepUntil(() =>
@@ -37,8 +56,10 @@ public sealed class LevelPlayThroughTests : IDisposable
     }, seconds);
 
     [Fact]
-    public void A_scripted_player_drives_to_the_heap_digs_and_loads_four_buckets_into_the_truck()
+    public void A_scripted_player_chooses_the_level_drives_to_the_heap_and_loads_four_buckets_into_the_truck()
     {
+        StartFromTheMenu();
+        Assert.True(host.Find(Level).ActiveSelf);
         var heap = host.Find("Truck").Transform.Find("TipBody/Sand")!;
         float heapStart = heap.LocalScale.Y;
         var start = host.Find("Excavator").Transform.Position;
@@ -60,6 +81,7 @@ public sealed class LevelPlayThroughTests : IDisposable
     [Fact]
     public void Driving_over_the_pit_edge_ends_the_game_on_the_way_down()
     {
+        StartLevel();
         var machine = host.Find("Excavator").Transform;
         var pit = host.Find(Level + "/Site/PitMouth").Transform.Position;
         var manager = host.Get<GameManager>("/GameManager");
@@ -86,6 +108,7 @@ public sealed class LevelPlayThroughTests : IDisposable
     [Fact]
     public void The_site_ground_is_closed_over_the_pit_in_every_other_level()
     {
+        StartLevel();
         Assert.False(host.Find("/Env/Ground/PitCover").ActiveSelf);
         using var other = new HeadlessGame(Source);
         other.Game.Store.SetInt("Mode", 0);
