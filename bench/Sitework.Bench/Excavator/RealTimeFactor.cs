@@ -6,7 +6,8 @@ namespace Sitework.Bench.Excavator;
 
 /// <summary>
 /// "Load the truck" played headless by the scripted player from the first frame to the level-complete panel, on
-/// 1/60 s frames: game seconds per wall-clock second (the real-time factor), and bytes allocated per frame.
+/// 1/60 s frames: game seconds per wall-clock second (the real-time factor), and bytes allocated per frame (the
+/// player's own looks included).
 /// </summary>
 internal static class RealTimeFactor
 {
@@ -43,7 +44,7 @@ internal static class RealTimeFactor
             host.Step();
             var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find(GameplayContent.LevelRoot).Transform);
             var complete = host.Find("/Canvas/LevelComplete");
-            var ok = host.Scene.Find("/Canvas/Mission/Ok");
+            var ok = host.Scene.Find("/Canvas/Mission/Ok")?.GetComponent<Sitework.Engine.UI.Button>();
 
             float begin = host.Time;
             int frames = 0;
@@ -51,7 +52,7 @@ internal static class RealTimeFactor
             var clock = Stopwatch.StartNew();
             while (!complete.ActiveInHierarchy)
             {
-                if (ok is { ActiveInHierarchy: true }) host.Press("/Canvas/Mission/Ok");
+                if (ok is not null && ok.GameObject.ActiveInHierarchy) host.Scene.Pointer.PressNow(ok);
                 player.Tick();
                 host.Step();
                 if (++frames > 60 * 600)
