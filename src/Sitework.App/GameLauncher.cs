@@ -94,6 +94,7 @@ public static class GameLauncher
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
         game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
+        game.Input.AddSource(new MouseCameraAxes(game));
         using var audio = new AudioOutput(game);
         var presses = cmd.Presses.ToList();
         host.BeforeFrame += _ =>
