@@ -12,6 +12,7 @@ public sealed record CommandLine
     public float After { get; init; } = 3f;
     public (int Width, int Height)? Size { get; init; }
     public IReadOnlyList<DevPress> Presses { get; init; } = [];
+    public bool FrameStats { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -22,6 +23,7 @@ public sealed record CommandLine
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
+          --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
           --press PATH[:Type.Method][@SECONDS]
                                    developer aid: press the UI element at PATH, or call a component's public
@@ -56,6 +58,9 @@ public sealed record CommandLine
                     result = Value() is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0 && float.IsFinite(sec)
                         ? result with { After = sec }
                         : Fail(result, "--after needs a number of seconds");
+                    break;
+                case "--frame-stats":
+                    result = result with { FrameStats = true };
                     break;
                 case "--size":
                     result = Value() is { } size && ParseSize(size) is { } wh ? result with { Size = wh } : Fail(result, "--size needs WIDTHxHEIGHT, for example 1920x1080");

@@ -44,6 +44,7 @@ public static class GameLauncher
             DataFolder = folder.FolderPath,
             ScreenshotPath = cmd.ScreenshotPath,
             ScreenshotAfterSeconds = cmd.After,
+            FrameStats = cmd.FrameStats,
             Width = cmd.Size?.Width ?? 1280,
             Height = cmd.Size?.Height ?? 720,
         };

@@ -48,7 +48,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(options.FrameStats ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -57,7 +57,7 @@ public sealed class WindowHost : IDisposable
         }
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(options.FrameStats ? 0 : 60);
         return true;
     }
 
@@ -67,9 +67,23 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool screenshotTaken = false;
+        var frameTimes = options.FrameStats ? new List<double>(4096) : null;
+        try
+        {
+            return Loop(clock, last, ref screenshotTaken, frameTimes);
+        }
+        finally
+        {
+            if (frameTimes is not null) PrintFrameStats(frameTimes);
+        }
+    }
+
+    private int Loop(Stopwatch clock, double last, ref bool screenshotTaken, List<double>? frameTimes)
+    {
         while (!RL.WindowShouldClose() && !game.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
+            frameTimes?.Add(now - last);
             float dt = (float)(now - last);
             last = now;
 
@@ -87,6 +101,15 @@ public sealed class WindowHost : IDisposable
             }
         }
         return 0;
+    }
+
+    // The first second is start-up (shader compiles, first shadow pass); the rest is steady play.
+    private static void PrintFrameStats(List<double> times)
+    {
+        var steady = times.Skip(Math.Min(60, times.Count / 2)).Select(t => t * 1000.0).Order().ToArray();
+        if (steady.Length == 0) return;
+        double Pct(double p) => steady[Math.Min(steady.Length - 1, (int)(p * steady.Length))];
+        Console.WriteLine($"frame time over {steady.Length} frames: median {Pct(0.5):F2} ms, p95 {Pct(0.95):F2} ms, max {steady[^1]:F2} ms");
     }
 
     private void Draw(Scene scene)

@@ -10,4 +10,7 @@ public sealed class WindowHostOptions
     /// <summary>Save a screenshot here after <see cref="ScreenshotAfterSeconds"/> of game time, then quit.</summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfterSeconds { get; init; } = 3f;
+
+    /// <summary>Runs uncapped and prints frame-time figures at exit (for measuring, not for playing).</summary>
+    public bool FrameStats { get; init; }
 }

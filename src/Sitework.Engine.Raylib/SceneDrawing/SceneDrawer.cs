@@ -16,6 +16,8 @@ public sealed class SceneDrawer : IFrameDrawer
     private readonly RenderQueue queue = new();
     private readonly SceneLighting lighting = new();
     private RenderRegistry? registry;
+    private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
+    private int shadowVersion;
 
     public SceneDrawer()
     {
@@ -33,6 +35,7 @@ public sealed class SceneDrawer : IFrameDrawer
             registry = new RenderRegistry();
             scene.AddSystem(registry);
         }
+        casterPoses.Clear();
         renderer.InvalidateShadows();
     }
 
@@ -48,7 +51,7 @@ public sealed class SceneDrawer : IFrameDrawer
         ApplySettings(scene.Settings, eye + ct.Forward * scene.Settings.ShadowRadius * 0.6f);
 
         queue.Clear();
-        int shadowVersion = 17;
+        int casters = 0;
         var list = registry.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
@@ -56,11 +59,32 @@ public sealed class SceneDrawer : IFrameDrawer
             if (!r.IsActiveAndEnabled) continue;
             var world = r.MeshToWorld;
             queue.Add(meshes.Get(r), r.Material, world, r.CastShadows);
-            if (r.CastShadows) shadowVersion = unchecked(shadowVersion * 31 + r.Transform.Version * 7 + i);
+            if (r.CastShadows)
+            {
+                casters++;
+                NoteCasterPose(r, world);
+            }
         }
+        // A caster switched on or off changes the count; one that moved changed the version in NoteCasterPose.
+        int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
-        renderer.Render(view, lighting, queue, shadowVersion);
+        renderer.Render(view, lighting, queue, version);
     }
+
+    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows.
+    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world)
+    {
+        const float tolerance = 0.004f;
+        if (casterPoses.TryGetValue(r, out var last) && Near(last, world, tolerance)) return;
+        casterPoses[r] = world;
+        shadowVersion++;
+    }
+
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
+        MathF.Abs(a.M41 - b.M41) < tol && MathF.Abs(a.M42 - b.M42) < tol && MathF.Abs(a.M43 - b.M43) < tol &&
+        MathF.Abs(a.M11 - b.M11) < tol && MathF.Abs(a.M12 - b.M12) < tol && MathF.Abs(a.M13 - b.M13) < tol &&
+        MathF.Abs(a.M21 - b.M21) < tol && MathF.Abs(a.M22 - b.M22) < tol && MathF.Abs(a.M23 - b.M23) < tol &&
+        MathF.Abs(a.M31 - b.M31) < tol && MathF.Abs(a.M32 - b.M32) < tol && MathF.Abs(a.M33 - b.M33) < tol;
 
     private void QueueParticles(List<ParticleSystem> systems)
     {
