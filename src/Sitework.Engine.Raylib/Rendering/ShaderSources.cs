@@ -82,11 +82,14 @@ public static class ShaderSources
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += depth > texture(shadowMap, p.xy + vec2(x, y) * shadowParams.y).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            // Four taps on a rotated square: soft edges at less than half the cost of a 3x3 kernel, which
+            // matters on software rasterisers where every fragment pays for every tap.
+            float t = shadowParams.y;
+            float lit = (depth > texture(shadowMap, p.xy + vec2(-0.7, -0.3) * t).r ? 0.0 : 1.0)
+                      + (depth > texture(shadowMap, p.xy + vec2(0.3, -0.7) * t).r ? 0.0 : 1.0)
+                      + (depth > texture(shadowMap, p.xy + vec2(0.7, 0.3) * t).r ? 0.0 : 1.0)
+                      + (depth > texture(shadowMap, p.xy + vec2(-0.3, 0.7) * t).r ? 0.0 : 1.0);
+            return lit * 0.25;
         }
 
         void main()
