@@ -42,9 +42,11 @@ public static class EulerAngles
     {
         float a = degrees % 360f;
         if (a < 0f) a += 360f;
-        // Values a hair below 360 would otherwise read as 360 after float rounding.
-        if (a >= 360f || a > 359.9999f) a = 0f;
-        if (MathF.Abs(a) < 0.00005f) a = 0f;
+        // The trip through a quaternion leaves whole angles a hair off (180 comes back as 180.00002, which the
+        // signed-angle rule would turn into -179.99998); whole degrees snap back to themselves.
+        float whole = MathF.Round(a);
+        if (MathF.Abs(a - whole) < 2e-4f) a = whole;
+        if (a >= 360f) a -= 360f;
         return a;
     }
 

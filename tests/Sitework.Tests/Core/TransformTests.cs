@@ -19,11 +19,21 @@ public class TransformTests
     [InlineData(10, 20, 30)]
     [InlineData(350, 200, 15)]
     [InlineData(80, 359, 1)]
+    [InlineData(0, 180, 180)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         var t = new GameObject().Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
         Near(new Vector3(x, y, z), t.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void A_whole_half_turn_reads_back_as_exactly_180_so_its_signed_angle_stays_180()
+    {
+        var t = new GameObject().Transform;
+        t.LocalEulerAngles = new Vector3(0, 180, 0);
+        Assert.Equal(180f, t.LocalEulerAngles.Y);
+        Assert.Equal(180f, EulerAngles.Signed(t.LocalEulerAngles.Y));
     }
 
     [Theory]

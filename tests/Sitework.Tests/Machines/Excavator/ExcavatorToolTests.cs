@@ -61,12 +61,13 @@ public class ExcavatorToolTests
         var left = control.grappleleft!;
         var right = control.grappleright!;
 
-        // Opening: the left jaw climbs to 30 (maxGrapple) and one step past, the right jaw falls with it.
+        // Opening: the left jaw climbs in steps of 2 to exactly 30 (maxGrapple), where it is no longer below the
+        // limit and holds; the right jaw falls with it.
         host.SetAxis("execHand", -1f);
         host.StepSeconds(1f);
-        Assert.Equal(32f, EulerAngles.Signed(left.LocalEulerAngles.Z), 3);
-        Assert.Equal(32f, control.grappleleftAngle, 3);
-        Assert.Equal(-82f, EulerAngles.Signed(right.LocalEulerAngles.Z), 3);
+        Assert.Equal(30f, EulerAngles.Signed(left.LocalEulerAngles.Z), 3);
+        Assert.Equal(30f, control.grappleleftAngle, 3);
+        Assert.Equal(-80f, EulerAngles.Signed(right.LocalEulerAngles.Z), 3);
 
         // Closing: down past -11 (minGrapple) by a step.
         host.SetAxis("execHand", 1f);
