@@ -21,7 +21,7 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("                                    sample UI screen in a window, saved as a PNG");
         Console.WriteLine("  sceneload [runs]   parse + build a generated 5,000-object scene (median of runs, default 15)");
         Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
-        Console.WriteLine("  excavator [rtf [--runs N]] | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
+        Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Sitework.Engine.Hosting;
+using Sitework.Engine.UI;
+using Sitework.Tests.Machines.Excavator.Autoplay;
+using RunningGame = Sitework.Engine.Hosting.Game;
+
+namespace Sitework.Bench.Excavator;
+
+/// <summary>
+/// Windowed frame time of "Load the truck" at 1280x720 while the scripted player drives and digs: the whole
+/// frame (game step, world, UI and the buffer swap), uncapped, over the run after the first second.
+/// </summary>
+internal static class WindowedFrameTime
+{
+    public static int Run(string content)
+    {
+        var source = GameplayContent.Source();
+        using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
+        game.Store.SetInt("Mode", 0);
+        game.Store.SetInt("Level0", 0);
+        using var window = WindowCapture.Open(game, content);
+        if (window is null) return 1;
+        game.Scenes.StartScene(GameplayContent.SceneName);
+        window.Frame();
+        var scene = game.ActiveScene!;
+        var player = new ExcavatorAutoplay(scene, game.Input, scene.Find(GameplayContent.LevelRoot)!.Transform);
+        var ok = scene.Find("/Canvas/Mission/Ok");
+        var complete = scene.Find("/Canvas/LevelComplete");
+
+        var times = new List<double>(8192);
+        var clock = new Stopwatch();
+        for (int frame = 0; frame < 60 * 120 && complete is not { ActiveInHierarchy: true }; frame++)
+        {
+            if (ok is { ActiveInHierarchy: true } && ok.GetComponent<Button>() is { } button) scene.Pointer.PressNow(button);
+            player.Tick();
+            clock.Restart();
+            window.Frame();
+            if (frame >= 60) times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (times.Count == 0) return 1;
+        times.Sort();
+        double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
+        Console.WriteLine($"windowed frame, 1280x720, {times.Count} frames of play: median {Pct(0.5):F2} ms, p95 {Pct(0.95):F2} ms, " +
+                          $"max {times[^1]:F2} ms (budget 16.7 ms); loads tipped {player.LoadsTipped}");
+        return 0;
+    }
+}
