@@ -18,6 +18,8 @@ public sealed class SceneDrawer : IFrameDrawer
     private RenderRegistry? registry;
     private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
     private int shadowVersion;
+    private bool shadowsMoved;
+    private int frames;
 
     public SceneDrawer()
     {
@@ -65,7 +67,14 @@ public sealed class SceneDrawer : IFrameDrawer
                 NoteCasterPose(r, world);
             }
         }
-        // A caster switched on or off changes the count; one that moved changed the version in NoteCasterPose.
+        // Moving casters refresh the shadow map on every other frame: at 30 Hz the lag does not show on a machine,
+        // and the depth pass is the dearest part of a frame on a software rasteriser. A caster switched on or off
+        // changes the count and shows at once.
+        if (shadowsMoved && (++frames & 1) == 0)
+        {
+            shadowVersion++;
+            shadowsMoved = false;
+        }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
         renderer.Render(view, lighting, queue, version);
@@ -77,7 +86,7 @@ public sealed class SceneDrawer : IFrameDrawer
         const float tolerance = 0.004f;
         if (casterPoses.TryGetValue(r, out var last) && Near(last, world, tolerance)) return;
         casterPoses[r] = world;
-        shadowVersion++;
+        shadowsMoved = true;
     }
 
     private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
