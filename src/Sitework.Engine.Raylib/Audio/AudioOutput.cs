@@ -24,6 +24,8 @@ public sealed class AudioOutput : IDisposable
     private readonly List<AudioSourceModel> ended = [];
     private readonly Dictionary<string, List<Sound>> oneShots = new(StringComparer.Ordinal);
     private bool paused;
+    private AudioListener? listener;
+    private bool muted;
 
     private sealed class Voice
     {
@@ -46,6 +48,7 @@ public sealed class AudioOutput : IDisposable
         }
         state.Started += OnStarted;
         state.Stopped += OnStopped;
+        game.Scenes.SceneActivated += scene => listener = scene.FindObjectOfType<AudioListener>(includeInactive: true);
         Task.Run(BuildAll);
     }
 
@@ -66,6 +69,14 @@ public sealed class AudioOutput : IDisposable
     {
         if (!ready) return;
         while (built.TryDequeue(out var clip)) Upload(clip.Name, clip.Data);
+
+        // A scene with a listener hears nothing while that listener is switched off (the pause panel does so).
+        bool deaf = listener is not null && !listener.IsActiveAndEnabled;
+        if (deaf != muted)
+        {
+            muted = deaf;
+            RL.SetMasterVolume(muted ? 0f : 1f);
+        }
 
         if (state.Paused != paused)
         {
