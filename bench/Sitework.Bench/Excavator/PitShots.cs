@@ -1,7 +1,5 @@
-using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
 using Sitework.Tests.Machines.Excavator.Autoplay;
-using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Excavator;
 
@@ -10,15 +8,9 @@ internal static class PitShots
 {
     public static int Run(string folder, string content)
     {
-        var source = GameplayContent.Source();
-        using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
-        game.Store.SetInt("Mode", 0);
-        game.Store.SetInt("Level0", 0);
-        using var window = WindowCapture.Open(game, content);
-        if (window is null) return 1;
-        game.Scenes.StartScene(GameplayContent.SceneName);
-        window.Frame();
-        var scene = game.ActiveScene!;
+        using var level = LevelWindow.Open(content);
+        if (level is null) return 1;
+        var (game, window, scene) = (level.Game, level.Window, level.Scene);
         var machine = scene.Find("Excavator")!.Transform;
         var pit = scene.Find(GameplayContent.LevelRoot + "/Site/PitMouth")!.Transform.Position;
         var ok = scene.Find("/Canvas/Mission/Ok")!.GetComponent<Button>()!;

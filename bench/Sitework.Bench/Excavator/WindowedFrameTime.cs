@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
 using Sitework.Tests.Machines.Excavator.Autoplay;
-using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Excavator;
 
@@ -14,15 +12,9 @@ internal static class WindowedFrameTime
 {
     public static int Run(string content)
     {
-        var source = GameplayContent.Source();
-        using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
-        game.Store.SetInt("Mode", 0);
-        game.Store.SetInt("Level0", 0);
-        using var window = WindowCapture.Open(game, content);
-        if (window is null) return 1;
-        game.Scenes.StartScene(GameplayContent.SceneName);
-        window.Frame();
-        var scene = game.ActiveScene!;
+        using var level = LevelWindow.Open(content);
+        if (level is null) return 1;
+        var (game, window, scene) = (level.Game, level.Window, level.Scene);
         var player = new ExcavatorAutoplay(scene, game.Input, scene.Find(GameplayContent.LevelRoot)!.Transform);
         var ok = scene.Find("/Canvas/Mission/Ok");
         var complete = scene.Find("/Canvas/LevelComplete");

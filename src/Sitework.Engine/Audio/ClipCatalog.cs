@@ -33,10 +33,4 @@ public static class ClipCatalog
         SiteMusic => synth.SiteMusicLoop(),
         _ => throw new ArgumentException($"There is no clip named '{name}'.", nameof(name)),
     };
-
-    /// <summary>Lengths in seconds of the non-music clips, known without building them.</summary>
-    public static void RegisterLengths(AudioState state, IReadOnlyDictionary<string, float> lengths)
-    {
-        foreach (var (name, seconds) in lengths) state.SetClipLength(name, seconds);
-    }
 }

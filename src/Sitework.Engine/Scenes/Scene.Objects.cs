@@ -82,7 +82,6 @@ public sealed partial class Scene
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) MarkTreeDestroyed(children[i].GameObject);
         obj.MarkDestroyed();
-        startList.MarkRemoved();
         fixedList.MarkRemoved();
         updateList.MarkRemoved();
         lateList.MarkRemoved();

@@ -18,7 +18,6 @@ namespace Sitework.Engine.Scenes;
 public sealed partial class Scene
 {
     private readonly List<GameObject> roots = [];
-    private readonly CallbackList startList = new();
     private readonly CallbackList fixedList = new();
     private readonly CallbackList updateList = new();
     private readonly CallbackList lateList = new();
@@ -113,7 +112,6 @@ public sealed partial class Scene
 
     private void AdoptTree(GameObject root)
     {
-        root.InitActiveState(root.ActiveSelf);
         RegisterTree(root);
         if (root.ActiveInHierarchy) ActivateTree(root);
     }
@@ -121,9 +119,7 @@ public sealed partial class Scene
     private void RegisterTree(GameObject obj)
     {
         obj.Scene = this;
-        var parent = obj.Transform.Parent;
         obj.InitActiveState(obj.ActiveSelf);
-        _ = parent;
         foreach (var c in obj.ComponentList) Register(c);
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) RegisterTree(t.GetChild(i).GameObject);
