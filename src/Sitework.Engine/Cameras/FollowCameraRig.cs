@@ -136,9 +136,9 @@ public sealed class FollowCameraRig : Component
     {
         if (dt <= 0f) return;
         var input = Scene.Input;
-        OrbitYaw = CameraMath.Wrap(OrbitYaw + input.GetAxis(OrbitXAxis) * OrbitSpeed * dt);
-        OrbitPitch += input.GetAxis(OrbitYAxis) * OrbitSpeed * dt;
-        Zoom = Math.Clamp(Zoom * MathF.Exp(-input.GetAxis(ZoomAxis) * ZoomSpeed * dt), MinZoom, MathF.Max(MinZoom, MaxZoom));
+        OrbitYaw = CameraMath.Wrap(OrbitYaw + input.GetAxisIgnoringHolds(OrbitXAxis) * OrbitSpeed * dt);
+        OrbitPitch += input.GetAxisIgnoringHolds(OrbitYAxis) * OrbitSpeed * dt;
+        Zoom = Math.Clamp(Zoom * MathF.Exp(-input.GetAxisIgnoringHolds(ZoomAxis) * ZoomSpeed * dt), MinZoom, MathF.Max(MinZoom, MaxZoom));
     }
 
     private void Place()
