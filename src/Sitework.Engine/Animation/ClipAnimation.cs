@@ -60,6 +60,10 @@ public sealed class ClipAnimation : Component
 
     protected internal override void Start()
     {
+        // Room for the largest clip's start poses now, so that playing clips later makes no garbage.
+        int tracks = 0;
+        foreach (var clip in Clips) tracks = Math.Max(tracks, clip.Tracks.Count);
+        if (starts.Length < tracks) starts = new Pose[tracks];
         if (!string.IsNullOrEmpty(PlayOnStart)) Play(PlayOnStart);
     }
 
