@@ -7,6 +7,8 @@ namespace Sitework.Game.FrontEnd;
 /// <summary>
 /// One of the level carousel's three zones ("centerTrigger", "leftTrigger", "rightTrigger"): a level button
 /// scrolling into the centre grows to full size and takes presses, one scrolling into a side shrinks and does not.
+/// A button leaving the centre stops taking presses at once: past the side zones (or jumped over them) it would
+/// otherwise stay pressable, and one press of the action key would fire several levels.
 /// </summary>
 public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
 {
@@ -34,5 +36,8 @@ public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
         }
     }
 
-    public void OnUiTriggerExit(UiRect other) { }
+    public void OnUiTriggerExit(UiRect other)
+    {
+        if (Name == "centerTrigger" && other.CompareTag(LevelButtonTag)) other.GetComponent<Button>()!.Interactable = false;
+    }
 }

@@ -71,6 +71,8 @@ public class GameManager : Behaviour
         if (!levelselectioncheck)
         {
             levelselectioncheck = true;
+            // Pause and game over both check this guard: once the level is won, neither may follow it.
+            isCompleted = true;
             if (StoredProgress.LevelIndex(Store) >= 4)
             {
                 nextButton!.SetActive(false);
