@@ -37,7 +37,12 @@ public static class GameLauncher
 
         var folder = DataFolder.ForProcess(cmd.DataDir);
         folder.EnsureCreated();
-        var log = new GameLog(new GameLogOptions { EchoToConsole = true, FilePath = folder.LogPath });
+        var log = new GameLog(new GameLogOptions
+        {
+            EchoToConsole = true,
+            ConsoleLevel = cmd.Verbose ? LogLevel.Debug : LogLevel.Info,
+            FilePath = folder.LogPath,
+        });
 
         var options = new WindowHostOptions
         {

@@ -16,7 +16,7 @@ public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
 
     public void OnUiTriggerEnter(UiRect other)
     {
-        Log.Info(other.Name);
+        Log.Debug(other.Name);
         if (!other.CompareTag(LevelButtonTag)) return;
         var button = other.Transform;
         if (Name == "centerTrigger")
@@ -25,7 +25,7 @@ public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
             button.TweenScaleY(1f, 0f);
             button.GetChild(1).GameObject.SetActive(false);
             other.GetComponent<Button>()!.Interactable = true;
-            Log.Info(other.Name);
+            Log.Debug(other.Name);
         }
         else if (Name is "leftTrigger" or "rightTrigger")
         {

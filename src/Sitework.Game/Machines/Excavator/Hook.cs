@@ -57,7 +57,7 @@ public class Hook : Behaviour
             PARTICLE!.SetActive(true);
             Destroy(obj);
             count += 1;
-            Log.Info(count.ToString(CultureInfo.InvariantCulture));
+            Log.Debug(count.ToString(CultureInfo.InvariantCulture));
             if (count >= CutsToComplete) StartSequence(nameof(lvlComplete));
         }
         MissionAI.instance!.UpdateMe(1f);

@@ -15,7 +15,7 @@ public class SandParticles : Behaviour
 
     protected override void OnParticleCollision(GameObject other)
     {
-        Log.Info("Collision with: " + other.Name);
+        Log.Debug("Collision with: " + other.Name);
         if (other.Name != RisingGroundName) return;
         var (height, seconds) = Preferences.Instance.Level switch
         {

@@ -22,7 +22,7 @@ public class scratcherLogic : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.GameObject;
-        Log.Info(obj.Name);
+        Log.Debug(obj.Name);
         if (!obj.CompareTag(DebrisTag)) return;
         Destroy(obj);
         ps!.EmissionEnabled = true;
