@@ -36,7 +36,7 @@ public static class GameLauncher
         }
 
         var folder = DataFolder.ForProcess(cmd.DataDir);
-        folder.EnsureCreated();
+        folder.TryCreate();
         var log = new GameLog(new GameLogOptions
         {
             EchoToConsole = true,
