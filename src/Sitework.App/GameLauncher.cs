@@ -37,8 +37,13 @@ public static class GameLauncher
         }
 
         var folder = DataFolder.ForProcess(cmd.DataDir);
-        folder.EnsureCreated();
-        var log = new GameLog(new GameLogOptions { EchoToConsole = true, FilePath = folder.LogPath });
+        folder.TryCreate();
+        var log = new GameLog(new GameLogOptions
+        {
+            EchoToConsole = true,
+            ConsoleLevel = cmd.Verbose ? LogLevel.Debug : LogLevel.Info,
+            FilePath = folder.LogPath,
+        });
 
         var options = new WindowHostOptions
         {
@@ -99,9 +104,11 @@ public static class GameLauncher
         game.Input.AddSource(new MouseCameraAxes(game));
         using var audio = new AudioOutput(game);
         var presses = cmd.Presses.ToList();
+        var deviceUse = new DeviceUseWatcher(game, bindings.Gamepad.Index);
         host.BeforeFrame += _ =>
         {
             audio.Update();
+            deviceUse.Update();
             if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();
         };

@@ -184,16 +184,18 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Game_over_during_the_completion_sequence_shows_both_panels()
+    public void A_game_over_during_the_completion_sequence_shows_no_panel_of_its_own()
     {
         using var host = new GameplayScene().Start();
         Gm(host).LevelComplete();
+        Assert.True(Gm(host).isCompleted);
         host.StepSeconds(1f);
         Gm(host).GameOver();
         host.Step();
-        Assert.True(Active(host, "/Canvas/GameOver"));
+        Assert.False(Active(host, "/Canvas/GameOver"));
         host.StepSeconds(3f);
         Assert.True(Active(host, "/Canvas/LevelComplete"));
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "Game Over Fun"));
     }
 
     [Fact]

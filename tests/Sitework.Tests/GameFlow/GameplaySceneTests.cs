@@ -14,10 +14,8 @@ namespace Sitework.Tests.GameFlow;
 public class GameplaySceneTests
 {
     private const string Gameplay = "gameplay";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-
     // One source for the class, so the scene's files are parsed once.
-    private static readonly ContentWithStandIns Source = new(new YamlSceneSource(Content, new ComponentRegistry(typeof(GameManager).Assembly)));
+    private static readonly ContentScenes Source = new(SceneNames.Loading, SceneNames.MainMenu);
 
     /// <summary>Every level: its mode and index, the legacy number its root writes, and its title in the briefing.</summary>
     public static TheoryData<int, int, int, string> Levels => new()
@@ -171,16 +169,5 @@ public class GameplaySceneTests
         Assert.True(leave.Press("/Canvas/GameOver/Menu"));
         leave.StepSeconds(0.6f);
         Assert.Equal(SceneNames.MainMenu, leave.Scene.Name);
-    }
-
-    /// <summary>The content's scenes, with empty stand-ins for the ones the gameplay scene leads to if they are missing.</summary>
-    private sealed class ContentWithStandIns(YamlSceneSource content) : ISceneSource
-    {
-        public bool Exists(string name) => content.Exists(name) || IsStandIn(name);
-
-        public SceneBlueprint Build(string name, Action<float>? progress = null) =>
-            name != Gameplay && IsStandIn(name) ? new SceneBlueprint { Name = name } : content.Build(name, progress);
-
-        private static bool IsStandIn(string name) => name is SceneNames.Loading or SceneNames.MainMenu;
     }
 }

@@ -80,7 +80,7 @@ public class ProgressBarTests
             menu.Step();
             menu.Get<MainMenuUI>("/Canvas").free();
         }
-        var scene = new GameplayScene { TotalObjects = 1, Legacy = { [(0, 0)] = 4 } };
+        var scene = new GameplayScene { TotalObjects = 1 };   // a level root that writes no number of its own
         using var host = scene.Start(dataFolder: folder.FolderPath);
         Assert.Equal(11, Preferences.Instance.Level);
 

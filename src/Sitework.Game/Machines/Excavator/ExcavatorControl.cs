@@ -201,7 +201,7 @@ public class ExcavatorControl : Behaviour
     private void CountLoad()
     {
         count += 1;
-        Log.Info(count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(count.ToString(CultureInfo.InvariantCulture));
         var heap = sandInTruck!.Transform;
         heap.TweenScaleY(heap.LocalScale.Y + HeapGrowth, 1f);
         if (count >= LoadsToComplete) StartSequence(nameof(lvlComplete));
