@@ -36,7 +36,7 @@ public static class GameLauncher
         }
 
         var folder = DataFolder.ForProcess(cmd.DataDir);
-        folder.EnsureCreated();
+        folder.TryCreate();
         var log = new GameLog(new GameLogOptions
         {
             EchoToConsole = true,
@@ -103,9 +103,11 @@ public static class GameLauncher
         game.Input.AddSource(new MouseCameraAxes(game));
         using var audio = new AudioOutput(game);
         var presses = cmd.Presses.ToList();
+        var deviceUse = new DeviceUseWatcher(game, bindings.Gamepad.Index);
         host.BeforeFrame += _ =>
         {
             audio.Update();
+            deviceUse.Update();
             if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();
         };
