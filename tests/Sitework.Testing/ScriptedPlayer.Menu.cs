@@ -22,11 +22,14 @@ public sealed partial class ScriptedPlayer
         yield return Press($"/Canvas/ModePanel/Mode{mode}");
         string card = $"{LevelStrip}/Content/Level{index}";
         yield return WaitForShown(card);
-        for (int attempt = 0; attempt < 12 && Pressable(card) is not null; attempt++)
+        for (int attempt = 0; attempt < 12 && !Centred(card); attempt++)
         {
-            // Bring the card to the middle of the carousel, then let the strip come to rest.
+            // Step the carousel toward the card with its arrows (or a swipe where it has none) and let it settle.
             float by = ScreenCentre(LevelStrip).X - ScreenCentre(card).X;
-            yield return Drag(LevelStrip, new Vector2(Math.Clamp(by, -600f, 600f), 0f));
+            string arrow = by < 0 ? "/Canvas/LevelPanel/Next" : "/Canvas/LevelPanel/Previous";
+            if (Shown(arrow)) yield return Press(arrow);
+            else yield return Drag(LevelStrip, new Vector2(Math.Clamp(by, -600f, 600f), 0f));
+            yield return WaitSeconds(0.5f);
             yield return WaitUntil(() => Find(LevelStrip).GetComponent<ScrollStrip>() is not { } s || MathF.Abs(s.Velocity) < 1f,
                 "the carousel stops");
         }
@@ -34,6 +37,10 @@ public sealed partial class ScriptedPlayer
         yield return WaitUntil(() => Scene.Name == ShippedContent.GameplayScene && Shown(ShippedContent.LevelRoot(mode, index)),
             $"level {mode}/{index} shows", maxSeconds);
     }
+
+    // Whether the card sits in the middle third of the carousel and takes presses there.
+    private bool Centred(string card) =>
+        Pressable(card) is null && MathF.Abs(ScreenCentre(LevelStrip).X - ScreenCentre(card).X) < Find(LevelStrip).GetComponent<UiRect>()!.ScreenRect.Width / 6f;
 
     private IEnumerable<object?> CloseBriefingSteps()
     {
