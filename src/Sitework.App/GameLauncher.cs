@@ -44,6 +44,19 @@ public static class GameLauncher
             FilePath = folder.LogPath,
         });
 
+        string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        StartupFiles files;
+        try
+        {
+            files = StartupFiles.Load(content);
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -59,18 +72,6 @@ public static class GameLauncher
             return 1;
         }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameSettings settings;
-        try
-        {
-            settings = YamlSettings.Load<GameSettings>(Path.Combine(content, GameSettings.FileName));
-        }
-        catch (SceneLoadException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            log.Dispose();
-            return 1;
-        }
         bool quitRequested = false;
         using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
@@ -82,12 +83,12 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
-        WebPages.Configure(game, settings.WebPages);
+        WebPages.Configure(game, files.Settings.WebPages);
         using var host = new WindowHost(game, options);
         host.AddDrawer(new SceneDrawer());
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));
+        var bindings = files.Bindings;
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
         host.AddDrawer(help);
         host.HelpPressed += help.Toggle;
