@@ -56,7 +56,8 @@ public sealed partial class BrokenContentTests : IDisposable
     public void A_broken_scene_level_or_prefab_shows_its_place_on_the_loading_screen(string file, string breakage)
     {
         string expected = Break(file, breakage);
-        using var host = new HeadlessGame(new YamlSceneSource(copy, new ComponentRegistry(typeof(GameManager).Assembly)));
+        using var host = new HeadlessGame(new YamlSceneSource(copy, new ComponentRegistry(typeof(GameManager).Assembly)))
+            .ExpectErrors("Loading scene 'gameplay' failed");
 
         string shown = ShownFailure(host);
 
@@ -69,7 +70,8 @@ public sealed partial class BrokenContentTests : IDisposable
     public void From_the_failure_the_player_gets_back_to_a_working_menu()
     {
         Break("levels/mode0/level0.yaml", "unknown component type");
-        using var host = new HeadlessGame(new YamlSceneSource(copy, new ComponentRegistry(typeof(GameManager).Assembly)));
+        using var host = new HeadlessGame(new YamlSceneSource(copy, new ComponentRegistry(typeof(GameManager).Assembly)))
+            .ExpectErrors("Loading scene 'gameplay' failed");
         ShownFailure(host);
 
         Assert.True(host.Press("/Canvas/Failure/Panel/Ok"));
