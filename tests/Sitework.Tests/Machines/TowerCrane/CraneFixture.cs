@@ -4,7 +4,7 @@ using Sitework.Engine.Hosting;
 using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Game.Machines.TowerCrane;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 
 namespace Sitework.Tests.Machines.TowerCrane;
 
@@ -14,7 +14,7 @@ internal static class CraneFixture
     public const string Root = "/TowerCrane";
     public const string Rope = Root + "/Slewing/Trolley/RopeFrame/Rope";
 
-    private static readonly YamlSceneSource Content = GameplayContent.Source();
+    private static readonly YamlSceneSource Content = ShippedContent.Source();
 
     /// <summary>Builds the crane, lets <paramref name="configure"/> change it before the scene starts, runs one frame.</summary>
     public static HeadlessGame Start(Action<GameObject, CranController>? configure = null)
