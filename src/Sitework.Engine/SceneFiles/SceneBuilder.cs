@@ -158,7 +158,11 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         }
         if (EntersCycle(relative, pathNode)) return;
         var parsed = Load(relative, pathNode, $"included file '{pathNode.Value}'");
-        if (parsed.Root is null) return;
+        if (parsed.Root is null)
+        {
+            ReportEmpty(parsed, relative);
+            return;
+        }
         chain.Add(relative);
         BuildTopLevel(parsed.Root, parent, roots, null);
         chain.RemoveAt(chain.Count - 1);
@@ -184,11 +188,22 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         {
             if (EntersCycle(relative, pathNode)) continue;
             var parsed = Load(relative, pathNode, $"included file '{relative}'");
-            if (parsed.Root is null) continue;
+            if (parsed.Root is null)
+            {
+                ReportEmpty(parsed, relative);
+                continue;
+            }
             chain.Add(relative);
             BuildTopLevel(parsed.Root, parent, roots, null);
             chain.RemoveAt(chain.Count - 1);
         }
+    }
+
+    // An included file that exists but holds nothing is a level or site lost without a word.
+    private void ReportEmpty(ParsedFile parsed, string relative)
+    {
+        if (parsed.Exists && parsed.Errors.Count == 0)
+            errors.Add(relative, 1, 1, "the file is empty; an included file holds 'objects:' (and may 'include:' others)");
     }
 
     // ----- objects -----
