@@ -16,6 +16,7 @@ public sealed class ClipAnimation : Component
     private float time;
     private float length;
     private Pose[] starts = [];
+    private long startFrame = -1;
 
     public List<AnimationClip> Clips { get; set; } = [];
 
@@ -47,6 +48,7 @@ public sealed class ClipAnimation : Component
         playing = clip;
         time = 0f;
         length = clip.Length;
+        startFrame = Scene.Time.FrameCount;
         Apply(clip, 0f);
         return true;
     }
@@ -58,13 +60,18 @@ public sealed class ClipAnimation : Component
 
     protected internal override void Start()
     {
+        // Room for the largest clip's start poses now, so that playing clips later makes no garbage.
+        int tracks = 0;
+        foreach (var clip in Clips) tracks = Math.Max(tracks, clip.Tracks.Count);
+        if (starts.Length < tracks) starts = new Pose[tracks];
         if (!string.IsNullOrEmpty(PlayOnStart)) Play(PlayOnStart);
     }
 
     protected internal override void Update()
     {
         var clip = playing;
-        if (clip is null) return;
+        // A clip asked for earlier in this frame shows its first pose now and moves from the next frame on.
+        if (clip is null || startFrame == Scene.Time.FrameCount) return;
         time += Scene.Time.DeltaTime;
         if (time >= length)
         {
