@@ -5,7 +5,7 @@ using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Excavator;
 
-/// <summary>"Load the truck" running in a capture window: the store set to mode 0 level 0, the gameplay scene started and one frame drawn.</summary>
+/// <summary>An earthworks level running in a capture window: the store set to mode 0 and the level index, the gameplay scene started and one frame drawn.</summary>
 internal sealed class LevelWindow : IDisposable
 {
     private LevelWindow(RunningGame game, WindowCapture window)
@@ -19,12 +19,12 @@ internal sealed class LevelWindow : IDisposable
     public Scene Scene => Game.ActiveScene!;
 
     /// <summary>Null (with a message printed) when no window can be opened.</summary>
-    public static LevelWindow? Open(string content)
+    public static LevelWindow? Open(string content, int levelIndex = 0)
     {
         var source = GameplayContent.Source();
         var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
         game.Store.SetInt("Mode", 0);
-        game.Store.SetInt("Level0", 0);
+        game.Store.SetInt("Level0", levelIndex);
         var window = WindowCapture.Open(game, content);
         if (window is null)
         {

@@ -3,6 +3,7 @@ using Sitework.Bench.Excavator;
 using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
@@ -109,6 +110,7 @@ internal static class LookShots
     {
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
         var mesh = ground.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Box;
         mesh.Size = new Vector3(200f, 1f, 200f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Game.SceneHelpers;
@@ -170,5 +171,23 @@ public class PanelsOverPlayTests
         Assert.True(host.Get<Sitework.Engine.Audio.AudioListener>("/Camera").Enabled);
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "Game Over Fun"));
         NoExceptions(host);
+    }
+
+    [Fact]
+    public void The_controls_help_on_the_game_over_panel_still_lists_the_machine_and_every_axis_is_bound()
+    {
+        using var host = Play();
+        var topics = new HelpAxes();
+        host.StepSeconds(1.5f);
+        topics.Look(host.Scene);          // the overlay looks once the level is in place
+        host.Get<GameManager>("/GameManager").GameOver();
+        host.Step(2);
+
+        var axes = topics.Current(host.Scene);
+        Assert.Equal(["driveSteer", "driveThrottle", "execBody", "execArm", "execHand", "execLBow"], axes.Take(6));
+        var lines = new BindingHelp(InputBindings.Load(Path.Combine(ContentScenes.Folder, "input.yaml"))).Describe(axes);
+        Assert.DoesNotContain(lines, l => l.Keys is "" or "not bound");
+        Assert.Equal("W: forward  ·  S: reverse", lines.Single(l => l.Axis == "driveThrottle").Keys);
+        Assert.Equal("=, Num +: in  ·  -, Num -: out", lines.Single(l => l.Axis == "cameraZoom").Keys);
     }
 }
