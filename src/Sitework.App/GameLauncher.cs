@@ -11,6 +11,7 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Storage;
 using Sitework.Game.FrontEnd;
+using Sitework.Game.Machines;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Game.SceneHelpers;
 

@@ -1,6 +1,6 @@
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Scenes;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Excavator;
@@ -21,7 +21,7 @@ internal sealed class LevelWindow : IDisposable
     /// <summary>Null (with a message printed) when no window can be opened.</summary>
     public static LevelWindow? Open(string content, int levelIndex = 0)
     {
-        var source = GameplayContent.Source();
+        var source = ShippedContent.Source();
         var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
         game.Store.SetInt("Mode", 0);
         game.Store.SetInt("Level0", levelIndex);
@@ -31,7 +31,7 @@ internal sealed class LevelWindow : IDisposable
             game.Dispose();
             return null;
         }
-        game.Scenes.StartScene(GameplayContent.SceneName);
+        game.Scenes.StartScene(ShippedContent.GameplayScene);
         window.Frame();
         return new LevelWindow(game, window);
     }

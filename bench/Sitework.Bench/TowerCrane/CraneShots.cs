@@ -1,10 +1,7 @@
 using Sitework.Bench.Excavator;
-using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
-using Sitework.Engine.Scenes;
-using Sitework.Engine.UI;
-using Sitework.Tests.Machines.Excavator.Autoplay;
-using Sitework.Tests.Machines.TowerCrane.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels.TowerCrane;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.TowerCrane;
@@ -15,55 +12,47 @@ namespace Sitework.Bench.TowerCrane;
 /// </summary>
 internal static class CraneShots
 {
-    /// <summary>The crane levels: mode, index, the loads' name stem, the number of loads and the operator's heights.</summary>
-    private static readonly Dictionary<string, (int Mode, int Index, string Loads, int Count, float Clear, float SetDown)> Levels = new()
+    private static readonly Dictionary<string, Func<ScriptedPlayer, CraneLevelPlayer>> Levels = new()
     {
-        ["1/0"] = (1, 0, "Block", 4, 8f, 3.8f),
+        ["1/0"] = p => new Mode1Level0Player(p),
     };
 
     public static int Run(string level, string folder, string content)
     {
-        if (!Levels.TryGetValue(level, out var l))
+        if (!Levels.TryGetValue(level, out var make))
         {
             Console.Error.WriteLine($"not a crane level: {level} (one of {string.Join(", ", Levels.Keys)})");
             return 1;
         }
-        var source = GameplayContent.Source();
+        var source = ShippedContent.Source();
         using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
-        game.Store.SetInt("Mode", l.Mode);
-        game.Store.SetInt("Level" + l.Mode, l.Index);
+        var player = new ScriptedPlayer(game);
+        var script = make(player);
+        game.Store.SetInt("Mode", script.Mode);
+        game.Store.SetInt("Level" + script.Mode, script.Index);
         using var window = WindowCapture.Open(game, content);
         if (window is null) return 1;
-        game.Scenes.StartScene(GameplayContent.SceneName);
+        game.Scenes.StartScene(ShippedContent.GameplayScene);
         window.Frame();
-        Scene scene = game.ActiveScene!;
+        player.Begin(script.Complete());
 
-        string root = $"/Levels/M{l.Mode}/L{l.Index}";
-        var crane = scene.Find(root + "/Site/TowerCrane")!.Transform;
-        var loads = Enumerable.Range(1, l.Count).Select(i => scene.Find($"{root}/Site/{l.Loads}{i}")!.Transform).ToList();
-        var stand = scene.Find(root + "/Site/Stand")!.Transform;
-        var player = new CraneAutoplay(scene, game.Input, crane, loads, () => stand.Position) { ClearHeight = l.Clear, SetDownHeight = l.SetDown };
-        var complete = scene.Find("/Canvas/LevelComplete");
-        var ok = scene.Find("/Canvas/Mission/Ok");
-
-        string stem = $"m{l.Mode}l{l.Index}";
+        string stem = $"m{script.Mode}l{script.Index}";
         var pending = new Queue<string>(["start", "carrying", "setting-down", "complete"]);
         int countdown = -1;
         for (int frame = 0; frame < 60 * 600 && pending.Count > 0; frame++)
         {
-            if (ok is { ActiveInHierarchy: true } && ok.GetComponent<Button>() is { IsInteractable: true } button) scene.Pointer.PressNow(button);
-            bool briefing = ok is { ActiveInHierarchy: true };
-            if (!briefing && pending.Peek() != "start") player.Tick();
+            player.Tick();
+            var op = script.Operator;
             if (countdown < 0)
             {
                 bool ready = pending.Peek() switch
                 {
-                    "start" => !briefing,
-                    "carrying" => player.Taken >= 2 && player.Current == CraneAutoplay.Step.OverStand,
-                    "setting-down" => player.Current == CraneAutoplay.Step.DownToStand && player.Delivered >= 2,
-                    _ => complete is { ActiveInHierarchy: true },
+                    "start" => op is not null,
+                    "carrying" => op is { Taken: >= 2, Doing: "carrying" },
+                    "setting-down" => op is { Delivered: >= 2, Doing: "setting down" },
+                    _ => game.ActiveScene!.Find("/Canvas/LevelComplete") is { ActiveInHierarchy: true },
                 };
-                if (ready) countdown = pending.Peek() switch { "start" => 30, "carrying" => 60, "complete" => 40, _ => 0 };
+                if (ready) countdown = pending.Peek() switch { "start" => 20, "carrying" => 90, "complete" => 40, _ => 10 };
             }
             string? shot = null;
             if (countdown == 0)

@@ -57,6 +57,7 @@ public sealed class Game : IDisposable
     {
         MakeCurrent();
         int steps = Time.BeginFrame(realDelta);
+        Scenes.RunFrameBuild();
         var scene = Scenes.Active;
         if (scene is null)
         {
