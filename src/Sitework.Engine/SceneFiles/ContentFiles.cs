@@ -79,7 +79,7 @@ internal sealed class ContentFiles(string root)
         try
         {
             // Whole-file reads: the YAML scanner pulls one character at a time, which a string serves fastest.
-            var root = YamlDocumentReader.Read(new StringReader(File.ReadAllText(fullPath)), relative, errors);
+            var root = YamlDocumentReader.Read(File.ReadAllText(fullPath), relative, errors);
             return new ParsedFile(relative, true, root, errors);
         }
         catch (IOException ex)
