@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Input;
@@ -78,8 +79,15 @@ public static class GameLauncher
             DataFolder = folder.FolderPath,
         });
         WebPages.Configure(game, settings.WebPages);
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{settings.RenderScale}'.");
+            return 1;
+        }
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(new SceneDrawer(renderScale));
+        host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
         var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));

@@ -2,7 +2,7 @@ namespace Sitework.Bench.Excavator;
 
 /// <summary>
 /// excavator [rtf] [--runs N]   headless real-time factor of the level with the scripted player
-/// excavator frame              windowed frame time of the level while the scripted player works (needs a display)
+/// excavator frame [--size WxH] [--scale auto|S] [--no-ui] [--no-sky]   windowed frame time and allocation while the scripted player works (needs a display)
 /// excavator view DIR           the prefab from four sides (needs a display)
 /// excavator shots DIR          the level played by the scripted player: briefing, start, digging, tipping, complete
 /// excavator pit DIR            the excavator driven over the pit edge: the edge, the fall, the game-over panel
@@ -18,7 +18,7 @@ internal static class ExcavatorBench
             "view" => PrefabView.Run(args.Length > 1 ? args[1] : "shots", content),
             "shots" => LevelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "rtf" => RealTimeFactor.Run(Runs(args)),
-            "frame" => WindowedFrameTime.Run(content),
+            "frame" => WindowedFrameTime.Run(content, args[1..]),
             "pit" => PitShots.Run(args.Length > 1 ? args[1] : "shots", content),
             _ => Usage(),
         };
@@ -32,7 +32,7 @@ internal static class ExcavatorBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR");
+        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame [--size WxH] [--scale auto|S] | view DIR | shots DIR | pit DIR");
         return 2;
     }
 }

@@ -19,13 +19,13 @@ internal sealed class LevelWindow : IDisposable
     public Scene Scene => Game.ActiveScene!;
 
     /// <summary>Null (with a message printed) when no window can be opened.</summary>
-    public static LevelWindow? Open(string content)
+    public static LevelWindow? Open(string content, int width = 1280, int height = 720, Sitework.Engine.Rendering.RenderScaleGovernor? scale = null)
     {
         var source = GameplayContent.Source();
         var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
         game.Store.SetInt("Mode", 0);
         game.Store.SetInt("Level0", 0);
-        var window = WindowCapture.Open(game, content);
+        var window = WindowCapture.Open(game, content, width, height, scale);
         if (window is null)
         {
             game.Dispose();
