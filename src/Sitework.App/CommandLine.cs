@@ -14,6 +14,7 @@ public sealed record CommandLine
     public IReadOnlyList<DevPress> Presses { get; init; } = [];
     public bool FrameStats { get; init; }
     public string? RenderScale { get; init; }
+    public bool Verbose { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -24,6 +25,7 @@ public sealed record CommandLine
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
+          --verbose                also print the game's debug lines on the console (they are always in the log file)
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
           --render-scale auto|S    resolution of the 3D world: auto, or a fixed scale from 0.5 to 1
@@ -60,6 +62,9 @@ public sealed record CommandLine
                     result = Value() is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0 && float.IsFinite(sec)
                         ? result with { After = sec }
                         : Fail(result, "--after needs a number of seconds");
+                    break;
+                case "--verbose":
+                    result = result with { Verbose = true };
                     break;
                 case "--frame-stats":
                     result = result with { FrameStats = true };

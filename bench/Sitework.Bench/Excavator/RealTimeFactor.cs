@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Sitework.Bench.Common;
 using Sitework.Engine.Hosting;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
 
 namespace Sitework.Bench.Excavator;
 
@@ -13,7 +14,8 @@ namespace Sitework.Bench.Excavator;
 /// </summary>
 internal static class RealTimeFactor
 {
-    private static readonly Sitework.Engine.SceneFiles.YamlSceneSource Source = GameplayContent.Source();
+    private const string BriefingOk = "/Canvas/Mission/Ok";
+    private static readonly Sitework.Engine.SceneFiles.YamlSceneSource Source = ShippedContent.Source();
 
     public static int Run(int runs)
     {
@@ -54,26 +56,23 @@ internal static class RealTimeFactor
         using var host = new HeadlessGame(Source);
         host.Game.Store.SetInt("Mode", 0);
         host.Game.Store.SetInt("Level0", 0);
-        host.Start(GameplayContent.SceneName);
+        host.Start(ShippedContent.GameplayScene);
         host.Step();
-        var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find(GameplayContent.LevelRoot).Transform);
-        var complete = host.Find("/Canvas/LevelComplete");
-        var ok = host.Scene.Find("/Canvas/Mission/Ok")?.GetComponent<Sitework.Engine.UI.Button>();
+        var player = new ScriptedPlayer(host.Game);
+        var level = new Mode0Level0Player(player);
+        player.Begin(level.Complete());
 
         float begin = host.Time;
         int frames = 0, allocating = 0, workingFrames = 0;
         long bytes = 0, largest = 0, briefingBytes = 0;
-        bool working = ok is null;
+        bool working = false;
         var where = new List<string>();
         var clock = Stopwatch.StartNew();
-        while (!complete.ActiveInHierarchy)
+        while (true)
         {
-            if (ok is not null && ok.GameObject.ActiveInHierarchy)
-            {
-                host.Scene.Pointer.PressNow(ok);
-                working = !ok.GameObject.ActiveInHierarchy;
-            }
             player.Tick();
+            if (player.Done) break;
+            working |= !player.Shown(BriefingOk);
             long before = trackFrames ? GC.GetTotalAllocatedBytes(precise: true) : 0;
             host.Step();
             if (trackFrames)
@@ -90,7 +89,7 @@ internal static class RealTimeFactor
             }
             if (++frames > 60 * 600)
             {
-                Console.Error.WriteLine($"the player did not finish: {player.Current}, {player.LoadsTipped} loads");
+                Console.Error.WriteLine($"the player did not finish: {player.Doing}, {level.LoadsTipped} loads");
                 return null;
             }
         }

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Sitework.Bench.Common;
 using Sitework.Engine.Rendering;
-using Sitework.Engine.UI;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
 
 namespace Sitework.Bench.Excavator;
 
@@ -22,14 +22,14 @@ internal static class WindowedFrameTime
             Console.Error.WriteLine("usage: excavator frame [--size WxH] [--scale auto|0.5..1] [--no-ui] [--no-sky]");
             return 2;
         }
-        using var level = LevelWindow.Open(content, width, height, scale);
-        if (level is null) return 1;
-        var (game, window, scene) = (level.Game, level.Window, level.Scene);
+        using var opened = LevelWindow.Open(content, 0, width, height, scale);
+        if (opened is null) return 1;
+        var (game, window) = (opened.Game, opened.Window);
         window.DrawUi = !args.Contains("--no-ui");
         window.World.Renderer.SkyEnabled = !args.Contains("--no-sky");
-        var player = new ExcavatorAutoplay(scene, game.Input, scene.Find(GameplayContent.LevelRoot)!.Transform);
-        var ok = scene.Find("/Canvas/Mission/Ok");
-        var complete = scene.Find("/Canvas/LevelComplete");
+        var player = new ScriptedPlayer(game);
+        var level = new Mode0Level0Player(player);
+        player.Begin(level.Complete());
 
         var bare = new BareMeshLoop(window.World.Renderer, window.World.Textures);
         var floor = new List<double>(8192);
@@ -39,11 +39,10 @@ internal static class WindowedFrameTime
         int allocating = 0;
         bool working = false;
         var clock = new Stopwatch();
-        for (int frame = 0; frame < 60 * 120 && complete is not { ActiveInHierarchy: true }; frame++)
+        for (int frame = 0; frame < 60 * 120 && !player.Done; frame++)
         {
-            if (ok is { ActiveInHierarchy: true } && ok.GetComponent<Button>() is { } button) scene.Pointer.PressNow(button);
-            working |= ok is not { ActiveInHierarchy: true };
             player.Tick();
+            working |= !player.Shown("/Canvas/Mission/Ok");
             long before = GC.GetTotalAllocatedBytes(precise: false);
             clock.Restart();
             window.Frame();
@@ -64,7 +63,7 @@ internal static class WindowedFrameTime
         var spread = new Spread(times);
         string left = (window.DrawUi ? "" : ", no UI") + (window.World.Renderer.SkyEnabled ? "" : ", no sky");
         Console.WriteLine($"windowed frame, {width}x{height}{left}, render scale {(scale.IsAutomatic ? "auto" : scale.Scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))}, " +
-                          $"{times.Count} frames with the machine working: {spread.Format("F2", " ms")}, p95 {spread.Percentile(0.95):F2} ms; loads tipped {player.LoadsTipped}");
+                          $"{times.Count} frames with the machine working: {spread.Format("F2", " ms")}, p95 {spread.Percentile(0.95):F2} ms; loads tipped {level.LoadsTipped}");
         var bareSpread = new Spread(floor);
         Console.WriteLine($"  floor, a bare Raylib loop drawing the same meshes each frame (DrawMesh each, our last shadow map, no sky or UI): " +
                           $"{bareSpread.Format("F2", " ms")}; ours/floor {spread.Median / bareSpread.Median:F2}");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Platform;
 using Sitework.Engine.Scenes;
 using RL = Raylib_cs.Raylib;
 
@@ -18,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private Scene? attachedScene;
     private int screenshotCounter;
     private string? pendingScreenshot;
+    private bool noteScreenshot;
 
     public WindowHost(Game game, WindowHostOptions options)
     {
@@ -158,6 +160,7 @@ public sealed class WindowHost : IDisposable
             do file = Path.Combine(options.DataFolder, "screenshots", $"sitework-{++screenshotCounter:D3}.png");
             while (File.Exists(file));
             pendingScreenshot = file;
+            noteScreenshot = true;
         }
         if (RL.IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();
@@ -173,6 +176,8 @@ public sealed class WindowHost : IDisposable
         RL.ExportImage(image, full);
         RL.UnloadImage(image);
         game.Log.Info($"screenshot saved to {full}");
+        if (noteScreenshot) ScreenNotes.For(game).Post($"Screenshot saved: {Path.GetFileName(full)}");
+        noteScreenshot = false;
     }
 
     public void Dispose()

@@ -37,11 +37,11 @@ public sealed class GpuMesh : IDisposable
     {
         ArgumentNullException.ThrowIfNull(data);
         var (positions, normals, indices) = Handedness.MirrorMesh(data);
-        return Upload(positions, normals, data.TexCoords, indices, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius);
+        return Upload(positions, normals, data.TexCoords, indices, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius, data.Colors);
     }
 
     /// <summary>Uploads arrays that are already in Raylib space (screen-space quads and the like).</summary>
-    internal static GpuMesh Upload(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Vector3 centre, float radius)
+    internal static GpuMesh Upload(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Vector3 centre, float radius, byte[]? colors = null)
     {
         if (indices.Length == 0)
             throw new ArgumentException("a mesh needs at least one triangle", nameof(indices));
@@ -50,10 +50,14 @@ public sealed class GpuMesh : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        // Every mesh carries colours, white when it has none, so the lit shader's vertex colour is never unset.
+        mesh.AllocColors();
         positions.CopyTo(mesh.VerticesAs<float>());
         normals.CopyTo(mesh.NormalsAs<float>());
         texCoords.CopyTo(mesh.TexCoordsAs<float>());
         indices.CopyTo(mesh.IndicesAs<ushort>());
+        if (colors is not null) colors.CopyTo(mesh.ColorsAs<byte>());
+        else mesh.ColorsAs<byte>().Fill(255);
         RaylibApi.UploadMesh(ref mesh, false);
         return new GpuMesh(mesh, centre, radius);
     }

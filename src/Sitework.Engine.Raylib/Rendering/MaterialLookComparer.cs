@@ -14,7 +14,8 @@ internal sealed class MaterialLookComparer : IEqualityComparer<Material>
     public bool Equals(Material? a, Material? b) =>
         ReferenceEquals(a, b) || (a is not null && b is not null
             && a.Color == b.Color && a.Texture == b.Texture && a.Tiling == b.Tiling && a.Offset == b.Offset
-            && a.Unlit == b.Unlit && a.Emissive == b.Emissive && a.Transparent == b.Transparent);
+            && a.Unlit == b.Unlit && a.Emissive == b.Emissive && a.Transparent == b.Transparent
+            && a.Specular == b.Specular && a.Gloss == b.Gloss);
 
-    public int GetHashCode(Material m) => HashCode.Combine(m.Color, m.Texture, m.Tiling, m.Offset, m.Unlit, m.Emissive, m.Transparent);
+    public int GetHashCode(Material m) => HashCode.Combine(m.Color, m.Texture, m.Tiling, m.Offset, m.Unlit, m.Emissive, m.Transparent, m.Specular);
 }

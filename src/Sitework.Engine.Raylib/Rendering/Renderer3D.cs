@@ -350,7 +350,7 @@ public sealed class Renderer3D : IDisposable
         ShaderProgram p = shader.Program;
         p.Set(shader.Colour, material.Color);
         p.Set(shader.UvTransform, new Vector4(material.Tiling, material.Offset.X, material.Offset.Y));
-        p.Set(shader.MaterialFlags, new Vector4(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, 0, 0));
+        p.Set(shader.MaterialFlags, new Vector4(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, material.Specular, MathF.Max(1f, material.Gloss)));
         p.Set(shader.Emissive, Square(material.Emissive));
         uint texture = textures.Get(material.Texture).Id;
         if (texture != boundTexture)

@@ -15,6 +15,7 @@ public static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;     // rgb tint, a baked ambient visibility
         #ifdef INSTANCED
         layout(location = 9) in mat4 instanceTransform;
         #endif
@@ -29,9 +30,11 @@ public static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        out vec4 fragColor;
 
         void main()
         {
+            fragColor = vertexColor;
         #ifdef INSTANCED
             mat4 model = instanceTransform;
         #else
@@ -60,12 +63,13 @@ public static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
+        in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
-        uniform vec4 materialFlags;  // x unlit, y transparent
+        uniform vec4 materialFlags;  // x unlit, y transparent, z specular strength, w gloss exponent
         uniform vec3 sunDirection;   // the way the light travels
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -95,8 +99,10 @@ public static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 albedo = base.rgb * base.rgb; // light in (roughly) linear space, gamma 2
+            vec3 albedo = base.rgb * fragColor.rgb;
+            albedo *= albedo; // light in (roughly) linear space, gamma 2
             vec3 colour;
+            float distance = length(fragPosition - viewPos);
             if (materialFlags.x > 0.5)
             {
                 colour = albedo;
@@ -106,11 +112,22 @@ public static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 float facing = max(dot(n, -sunDirection), 0.0);
                 float visible = (facing > 0.0 && shadowParams.x > 0.5) ? sunVisibility() : 1.0;
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                colour = albedo * (ambient + sunColor * facing * visible) + emissive;
+                // Baked occlusion darkens the sky's light fully and the sun's a little, so creases read even in sunshine.
+                float occlusion = fragColor.a;
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * occlusion;
+                colour = albedo * (ambient + sunColor * (facing * visible * mix(1.0, occlusion, 0.4)));
+                if (materialFlags.z > 0.0)
+                {
+                    // Painted metal and glass: a sun highlight, and the sky caught at grazing angles.
+                    vec3 toEye = (viewPos - fragPosition) / max(distance, 0.001);
+                    float highlight = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), materialFlags.w);
+                    float grazing = 1.0 - max(dot(n, toEye), 0.0);
+                    grazing *= grazing;
+                    colour += materialFlags.z * (sunColor * (highlight * visible) + skyAmbient * (grazing * grazing * occlusion));
+                }
+                colour += emissive;
             }
 
-            float distance = length(fragPosition - viewPos);
             float fog = 1.0 - exp(-max(distance - fogParams.x, 0.0) * fogParams.y);
             colour = mix(colour, fogColor * fogColor, clamp(fog, 0.0, 1.0));
             finalColor = vec4(sqrt(colour), materialFlags.y > 0.5 ? base.a : 1.0);

@@ -14,10 +14,13 @@ public static class ClipCatalog
     public const string CraneMotor = "crane-motor";
     public const string Hydraulic = "hydraulic";
     public const string Celebration = "celebration";
+    public const string Scoop = "scoop";
+    public const string Pour = "pour";
+    public const string Chime = "chime";
     public const string MenuMusic = "menu-music";
     public const string SiteMusic = "site-music";
 
-    public static IReadOnlyList<string> Names { get; } = [Click, Typing, Diesel, CraneMotor, Hydraulic, Celebration, MenuMusic, SiteMusic];
+    public static IReadOnlyList<string> Names { get; } = [Click, Typing, Diesel, CraneMotor, Hydraulic, Celebration, Scoop, Pour, Chime, MenuMusic, SiteMusic];
 
     public static bool IsKnown(string name) => Names.Contains(name);
 
@@ -29,6 +32,9 @@ public static class ClipCatalog
         CraneMotor => synth.CraneMotorLoop(),
         Hydraulic => synth.HydraulicHissLoop(),
         Celebration => synth.CelebrationJingle(),
+        Scoop => synth.SandScoop(),
+        Pour => synth.SandPour(),
+        Chime => synth.ProgressChime(),
         MenuMusic => synth.MenuMusicLoop(),
         SiteMusic => synth.SiteMusicLoop(),
         _ => throw new ArgumentException($"There is no clip named '{name}'.", nameof(name)),

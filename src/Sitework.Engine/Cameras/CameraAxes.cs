@@ -12,6 +12,12 @@ public static class CameraAxes
     /// <summary>Positive raises the camera, looking more steeply down at its target.</summary>
     public const string OrbitY = "cameraOrbitY";
 
-    /// <summary>Positive moves the camera in towards its target, negative out.</summary>
+    /// <summary>Positive moves the camera in towards its target, negative out (a step per press).</summary>
     public const string Zoom = "cameraZoom";
+
+    /// <summary>A press switches between a camera that turns with the machine and one that keeps its compass heading.</summary>
+    public const string Follow = "cameraFollow";
+
+    /// <summary>A press returns the camera to the level's default view.</summary>
+    public const string Reset = "cameraReset";
 }

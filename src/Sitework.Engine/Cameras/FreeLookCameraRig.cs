@@ -121,9 +121,9 @@ public sealed class FreeLookCameraRig : Component
     {
         if (dt <= 0f) return;
         var input = Scene.Input;
-        Yaw = CameraMath.Wrap(Yaw + input.GetAxis(OrbitXAxis) * OrbitSpeed * dt);
-        Pitch += input.GetAxis(OrbitYAxis) * OrbitSpeed * dt;
-        Zoom = Math.Clamp(Zoom * MathF.Exp(-input.GetAxis(ZoomAxis) * ZoomSpeed * dt), MinZoom, MathF.Max(MinZoom, MaxZoom));
+        Yaw = CameraMath.Wrap(Yaw + input.GetAxisIgnoringHolds(OrbitXAxis) * OrbitSpeed * dt);
+        Pitch += input.GetAxisIgnoringHolds(OrbitYAxis) * OrbitSpeed * dt;
+        Zoom = Math.Clamp(Zoom * MathF.Exp(-input.GetAxisIgnoringHolds(ZoomAxis) * ZoomSpeed * dt), MinZoom, MathF.Max(MinZoom, MaxZoom));
     }
 
     private void Place(float dt)

@@ -9,7 +9,11 @@ namespace Sitework.Engine.Core;
 public static class EulerAngles
 {
     private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
+    private const double RadToDeg = 180.0 / Math.PI;
+
+    // A pitch set to exactly ±90 comes back from a float quaternion with a cosine of a few 1e-8; anything this
+    // close to the pole is the pole (about 0.0001 degrees).
+    private const double GimbalCosine = 2e-6;
 
     public static Quaternion ToQuaternion(Vector3 euler) =>
         Quaternion.CreateFromYawPitchRoll(euler.Y * DegToRad, euler.X * DegToRad, euler.Z * DegToRad);
@@ -18,23 +22,34 @@ public static class EulerAngles
 
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) > 0.99999f)
+        // Doubles, so that the cosine of the pitch stays meaningful right up to the pole: yaw and roll come from
+        // ratios of terms that all shrink with it. The terms are written in their homogeneous form (w² - x² ...,
+        // not 1 - 2(x² ...)), so a quaternion a hair off unit length still gives exact ratios.
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double norm = Math.Sqrt(w * w + qx * qx + qy * qy + qz * qz);
+        w /= norm;
+        qx /= norm;
+        qy /= norm;
+        qz /= norm;
+        double ww = w * w, xx = qx * qx, yy = qy * qy, zz = qz * qz;
+        double sinX = 2.0 * (w * qx - qy * qz);
+        double rollSin = 2.0 * (w * qz + qx * qy), rollCos = ww - xx + yy - zz;
+        double cosX = Math.Sqrt(rollSin * rollSin + rollCos * rollCos);
+        double x, y, z;
+        if (cosX < GimbalCosine)
         {
-            // Gimbal lock: fold the roll into the yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0f;
+            // Pitch at the pole: yaw and roll turn about the same axis, so the roll is folded into the yaw.
+            x = Math.CopySign(Math.PI / 2.0, sinX);
+            y = Math.Atan2(-2.0 * (qx * qz - w * qy), ww + xx - yy - zz);
+            z = 0.0;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = Math.Atan2(sinX, cosX);
+            y = Math.Atan2(2.0 * (w * qy + qx * qz), ww - xx - yy + zz);
+            z = Math.Atan2(rollSin, rollCos);
         }
-        return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
+        return new Vector3(Wrap360((float)(x * RadToDeg)), Wrap360((float)(y * RadToDeg)), Wrap360((float)(z * RadToDeg)));
     }
 
     /// <summary>Maps any angle into [0, 360).</summary>

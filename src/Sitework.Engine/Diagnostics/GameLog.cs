@@ -12,6 +12,7 @@ public sealed class GameLog : IDisposable
     private readonly object _gate = new();
     private readonly LogLineBuffer _lines;
     private readonly bool _echo;
+    private readonly LogLevel _consoleLevel;
     private readonly TextWriter _console;
     private StreamWriter? _file;
 
@@ -25,6 +26,7 @@ public sealed class GameLog : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         _lines = new LogLineBuffer(options.Capacity);
         _echo = options.EchoToConsole;
+        _consoleLevel = options.ConsoleLevel;
         _console = options.Console ?? System.Console.Out;
         if (options.FilePath is not null)
             _file = OpenFile(options.FilePath, options.RotateAtBytes);
@@ -44,6 +46,8 @@ public sealed class GameLog : IDisposable
 
     /// <summary>Whether lines are still going to the log file.</summary>
     public bool WritesFile => _file is not null;
+
+    public void Debug(string line) => Write(new LogLine(LogLevel.Debug, line, false), null);
 
     public void Info(string line) => Write(new LogLine(LogLevel.Info, line, false), null);
 
@@ -78,7 +82,7 @@ public sealed class GameLog : IDisposable
                 ExceptionCount++;
 
             string? detail = exception is null ? null : Indent(exception.ToString());
-            if (_echo)
+            if (_echo && line.Level >= _consoleLevel)
                 Echo(line, detail);
             if (_file is not null)
                 AppendToFile(line, detail);
@@ -148,7 +152,8 @@ public sealed class GameLog : IDisposable
             };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = OwnerOnlyFile;
-            return new StreamWriter(full, System.Text.Encoding.UTF8, options) { AutoFlush = true };
+            // No byte-order mark: the file is appended to across runs and read by line-oriented tools.
+            return new StreamWriter(full, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), options) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -177,6 +182,7 @@ public sealed class GameLog : IDisposable
 
     private static string Format(LogLine line) => line.Level switch
     {
+        LogLevel.Debug => "DEBUG " + line.Text,
         LogLevel.Warn => "WARN  " + line.Text,
         LogLevel.Error => "ERROR " + line.Text,
         _ => "INFO  " + line.Text,

@@ -5,6 +5,9 @@ public sealed record GameLogOptions
     /// <summary>Also write every line to <see cref="Console"/>.</summary>
     public bool EchoToConsole { get; init; }
 
+    /// <summary>The lowest level echoed to the console; the file and <see cref="GameLog.Lines"/> keep every level.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
     /// <summary>Log file, opened for append and flushed per line; null for none.</summary>
     public string? FilePath { get; init; }
 

@@ -2,6 +2,9 @@ namespace Sitework.Engine.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>The behaviours' own trace lines ("level 0", "levelcomplete"): in the file and in memory, on the
+    /// console only when asked for.</summary>
+    Debug,
     Info,
     Warn,
     Error,

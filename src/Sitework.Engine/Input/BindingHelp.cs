@@ -1,4 +1,3 @@
-using System.Text;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.UI;
 
@@ -25,13 +24,21 @@ public sealed class BindingHelp(InputBindings bindings)
                 continue;
             }
             lines.Add(new BindingHelpLine(axis, b.Label.Length > 0 ? b.Label : axis,
-                Pairs(b.NegativeKeys, b.PositiveKeys, DeviceNames.KeyDisplay), Pad(b)));
+                Sides(b, b.NegativeKeys, b.PositiveKeys, DeviceNames.KeyDisplay), Pad(b)));
         }
         return lines;
     }
 
     /// <summary>The axes that the scene's active on-screen controls drive: joysticks and control shortcuts.</summary>
     public static List<string> AxesOnScreen(Scene scene)
+    {
+        var axes = JoystickAxes(scene);
+        axes.AddRange(ShortcutAxes(scene));
+        return axes;
+    }
+
+    /// <summary>The axes of the scene's active on-screen joysticks (the machine in control).</summary>
+    public static List<string> JoystickAxes(Scene scene)
     {
         var axes = new List<string>();
         foreach (var j in scene.FindObjectsOfType<Joystick>())
@@ -40,6 +47,13 @@ public sealed class BindingHelp(InputBindings bindings)
             axes.Add(j.AxisX);
             axes.Add(j.AxisY);
         }
+        return axes;
+    }
+
+    /// <summary>The shortcut axes of the scene's active buttons.</summary>
+    public static List<string> ShortcutAxes(Scene scene)
+    {
+        var axes = new List<string>();
         foreach (var s in scene.FindObjectsOfType<Selectable>())
             if (s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.ShortcutAxis)) axes.Add(s.ShortcutAxis);
         return axes;
@@ -48,23 +62,20 @@ public sealed class BindingHelp(InputBindings bindings)
     private static string Pad(AxisBinding b)
     {
         var parts = new List<string>();
-        foreach (var s in b.Sticks) parts.Add(DeviceNames.AxisDisplay(s.Axis));
-        string buttons = Pairs(b.NegativeButtons, b.PositiveButtons, DeviceNames.ButtonDisplay);
+        foreach (var st in b.Sticks) parts.Add(DeviceNames.AxisDisplay(st.Axis));
+        string buttons = Sides(b, b.NegativeButtons, b.PositiveButtons, DeviceNames.ButtonDisplay);
         if (buttons.Length > 0) parts.Add(buttons);
         return string.Join(", ", parts);
     }
 
-    // "← / →, Num 4 / Num 6": negative and positive controls side by side; a one-sided binding shows its keys alone.
-    private static string Pairs(IReadOnlyList<string> negative, IReadOnlyList<string> positive, Func<string, string> display)
+    // "W: forward · S: reverse": each side with the way it goes, the positive side first; without the ways, a
+    // two-sided axis reads "S / W" (negative, positive) and a one-sided one lists its keys.
+    private static string Sides(AxisBinding b, IReadOnlyList<string> negative, IReadOnlyList<string> positive, Func<string, string> display)
     {
-        var sb = new StringBuilder();
-        for (int i = 0; i < Math.Max(negative.Count, positive.Count); i++)
-        {
-            if (sb.Length > 0) sb.Append(", ");
-            string n = i < negative.Count ? display(negative[i]) : "";
-            string p = i < positive.Count ? display(positive[i]) : "";
-            sb.Append(n.Length > 0 && p.Length > 0 ? $"{n} / {p}" : n + p);
-        }
-        return sb.ToString();
+        string n = string.Join(", ", negative.Select(display));
+        string p = string.Join(", ", positive.Select(display));
+        if (n.Length == 0 || p.Length == 0) return n + p;
+        if (b.PositiveLabel.Length == 0 || b.NegativeLabel.Length == 0) return $"{n} / {p}";
+        return $"{p}: {b.PositiveLabel}  ·  {n}: {b.NegativeLabel}";
     }
 }

@@ -14,6 +14,10 @@ public sealed class AxisBinding
     /// <summary>What the axis does, for the help overlay.</summary>
     public string Label { get; init; } = "";
 
+    /// <summary>Which way each side goes ("reverse", "forward"), for the help overlay; empty for a one-sided axis.</summary>
+    public string NegativeLabel { get; init; } = "";
+    public string PositiveLabel { get; init; } = "";
+
     public IReadOnlyList<string> NegativeKeys { get; init; } = [];
     public IReadOnlyList<string> PositiveKeys { get; init; } = [];
     public IReadOnlyList<string> NegativeButtons { get; init; } = [];

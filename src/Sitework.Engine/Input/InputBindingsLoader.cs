@@ -76,7 +76,7 @@ internal static class InputBindingsLoader
 
     private static AxisBinding ReadAxis(string name, YamlNode node, string source)
     {
-        string label = "";
+        string label = "", negativeLabel = "", positiveLabel = "";
         List<string> neg = [], pos = [], padNeg = [], padPos = [];
         List<StickBinding> sticks = [];
         foreach (var (keyNode, value) in Mapping(node, source, name).Children)
@@ -85,6 +85,8 @@ internal static class InputBindingsLoader
             switch (key)
             {
                 case "label": label = Scalar(value, source); break;
+                case "negativeLabel": negativeLabel = Scalar(value, source); break;
+                case "positiveLabel": positiveLabel = Scalar(value, source); break;
                 case "negative": neg = Names(value, source, DeviceNames.IsKey, "key"); break;
                 case "positive": pos = Names(value, source, DeviceNames.IsKey, "key"); break;
                 case "padNegative": padNeg = Names(value, source, DeviceNames.IsGamepadButton, "gamepad button"); break;
@@ -94,12 +96,12 @@ internal static class InputBindingsLoader
                         sticks.Add(new StickBinding(s.TrimStart('-'), s.StartsWith('-')));
                     break;
                 default:
-                    throw Fault(source, keyNode, $"unknown field '{key}' of axis '{name}' (expected label, negative, positive, padNegative, padPositive, padSticks)");
+                    throw Fault(source, keyNode, $"unknown field '{key}' of axis '{name}' (expected label, negativeLabel, positiveLabel, negative, positive, padNegative, padPositive, padSticks)");
             }
         }
         return new AxisBinding
         {
-            Name = name, Label = label, NegativeKeys = neg, PositiveKeys = pos,
+            Name = name, Label = label, NegativeLabel = negativeLabel, PositiveLabel = positiveLabel, NegativeKeys = neg, PositiveKeys = pos,
             NegativeButtons = padNeg, PositiveButtons = padPos, Sticks = sticks,
         };
     }

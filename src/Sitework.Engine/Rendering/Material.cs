@@ -25,6 +25,15 @@ public sealed class Material
     /// <summary>Light the surface gives off on its own, added to the lit colour.</summary>
     public Vector3 Emissive { get; set; }
 
+    /// <summary>
+    /// Strength of the sun's highlight and the sky's reflection at grazing angles: 0 for soil and concrete, about
+    /// 0.3 for painted metal, 0.6 to 1 for glass and chrome.
+    /// </summary>
+    public float Specular { get; set; }
+
+    /// <summary>Tightness of the highlight (an exponent): 8 for worn paint, 32 for fresh paint, 96 for glass.</summary>
+    public float Gloss { get; set; } = 32f;
+
     /// <summary>Blended with what is behind using the colour's (and texture's) alpha; never casts shadows.</summary>
     public bool Transparent { get; set; }
 

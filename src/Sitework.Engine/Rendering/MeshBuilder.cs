@@ -12,6 +12,8 @@ public sealed class MeshBuilder
     private readonly List<float> normals = [];
     private readonly List<float> texCoords = [];
     private readonly List<ushort> indices = [];
+    private readonly List<byte> colors = [];
+    private bool anyColour;
 
     public int VertexCount => positions.Count / 3;
 
@@ -19,7 +21,10 @@ public sealed class MeshBuilder
 
     public Vector3 NormalOf(int vertex) => new(normals[vertex * 3], normals[vertex * 3 + 1], normals[vertex * 3 + 2]);
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, Vector4.One);
+
+    /// <summary>Adds a vertex with a colour (0..1 channels) that multiplies the material's.</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Vector4 colour)
     {
         int index = VertexCount;
         if (index > ushort.MaxValue)
@@ -33,6 +38,12 @@ public sealed class MeshBuilder
         normals.Add(normal.Z);
         texCoords.Add(uv.X);
         texCoords.Add(uv.Y);
+        Vector4 c = Vector4.Clamp(colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        colors.Add((byte)c.X);
+        colors.Add((byte)c.Y);
+        colors.Add((byte)c.Z);
+        colors.Add((byte)c.W);
+        anyColour |= colour != Vector4.One;
         return index;
     }
 
@@ -100,7 +111,7 @@ public sealed class MeshBuilder
         {
             Vector3 p = Vector3.Transform(mesh.Position(v), transform);
             Vector3 n = Vector3.TransformNormal(mesh.Normal(v), normalMatrix);
-            AddVertex(p, n, mesh.TexCoord(v));
+            AddVertex(p, n, mesh.TexCoord(v), mesh.Color(v));
         }
 
         ushort[] source = mesh.Indices;
@@ -114,5 +125,10 @@ public sealed class MeshBuilder
         }
     }
 
-    public MeshData Build() => new([.. positions], [.. normals], [.. texCoords], [.. indices]);
+    public int TriangleCount => indices.Count / 3;
+
+    /// <summary>The three corners of a triangle added so far.</summary>
+    public (int A, int B, int C) TriangleOf(int triangle) => (indices[triangle * 3], indices[triangle * 3 + 1], indices[triangle * 3 + 2]);
+
+    public MeshData Build() => new([.. positions], [.. normals], [.. texCoords], [.. indices], anyColour ? [.. colors] : null);
 }

@@ -9,7 +9,7 @@ namespace Sitework.Engine.Rendering;
 /// </summary>
 public sealed class MeshData
 {
-    public MeshData(float[] positions, float[] normals, float[] texCoords, ushort[] indices)
+    public MeshData(float[] positions, float[] normals, float[] texCoords, ushort[] indices, byte[]? colors = null)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -22,6 +22,8 @@ public sealed class MeshData
         if (indices.Length % 3 != 0)
             throw new ArgumentException("indices need three entries per triangle");
         int vertexCount = positions.Length / 3;
+        if (colors is not null && colors.Length != vertexCount * 4)
+            throw new ArgumentException("colors need four bytes per vertex");
         foreach (ushort index in indices)
         {
             if (index >= vertexCount)
@@ -32,7 +34,9 @@ public sealed class MeshData
         Normals = normals;
         TexCoords = texCoords;
         Indices = indices;
-        (BoundsCenter, BoundsRadius) = ComputeBounds(positions);
+        Colors = colors;
+        (BoundsMin, BoundsMax) = ComputeBox(positions);
+        (BoundsCenter, BoundsRadius) = ComputeBounds(positions, (BoundsMin + BoundsMax) * 0.5f);
     }
 
     /// <summary>x, y, z per vertex.</summary>
@@ -47,6 +51,12 @@ public sealed class MeshData
     /// <summary>Three vertex indices per triangle.</summary>
     public ushort[] Indices { get; }
 
+    /// <summary>
+    /// RGBA per vertex (0..255), multiplied into the material's colour; baked light lives here. Null draws
+    /// every vertex white.
+    /// </summary>
+    public byte[]? Colors { get; }
+
     public int VertexCount => Positions.Length / 3;
 
     public int TriangleCount => Indices.Length / 3;
@@ -55,6 +65,19 @@ public sealed class MeshData
     public Vector3 BoundsCenter { get; }
 
     public float BoundsRadius { get; }
+
+    /// <summary>Corners of the box that holds every vertex (local space).</summary>
+    public Vector3 BoundsMin { get; }
+
+    public Vector3 BoundsMax { get; }
+
+    /// <summary>The vertex's colour as 0..1 channels; white without colours.</summary>
+    public Vector4 Color(int vertex) => Colors is null
+        ? Vector4.One
+        : new Vector4(Colors[vertex * 4], Colors[vertex * 4 + 1], Colors[vertex * 4 + 2], Colors[vertex * 4 + 3]) / 255f;
+
+    /// <summary>The same mesh with other vertex colours.</summary>
+    public MeshData WithColors(byte[]? colors) => new(Positions, Normals, TexCoords, Indices, colors);
 
     public Vector3 Position(int vertex) => new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
 
@@ -70,10 +93,10 @@ public sealed class MeshData
         return builder.Build();
     }
 
-    private static (Vector3 Center, float Radius) ComputeBounds(float[] positions)
+    private static (Vector3 Min, Vector3 Max) ComputeBox(float[] positions)
     {
         if (positions.Length == 0)
-            return (Vector3.Zero, 0f);
+            return (Vector3.Zero, Vector3.Zero);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < positions.Length; i += 3)
@@ -83,7 +106,13 @@ public sealed class MeshData
             max = Vector3.Max(max, p);
         }
 
-        Vector3 center = (min + max) * 0.5f;
+        return (min, max);
+    }
+
+    private static (Vector3 Center, float Radius) ComputeBounds(float[] positions, Vector3 center)
+    {
+        if (positions.Length == 0)
+            return (Vector3.Zero, 0f);
         float radiusSquared = 0f;
         for (int i = 0; i < positions.Length; i += 3)
         {

@@ -14,6 +14,17 @@ public sealed class MeshRenderer : Component
     private int segments = 16;
     private float topDiameter;
     private List<Vector2> outline = [];
+    private List<Vector2> outlineEnd = [];
+    private List<Vector3> path = [];
+    private float bevel;
+    private int bevelSegments = 2;
+    private float innerDiameter;
+    private int bays;
+    private float memberSize = 0.08f;
+    private bool mirror;
+    private MeshNormals normals;
+    private Vector3 bottomColor = Vector3.One;
+    private float bottomHeight = 0.6f;
 
     public PrimitiveShape Shape { get => shape; set { shape = value; ShapeVersion++; } }
 
@@ -28,6 +39,38 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Profile of an extruded shape, in metres.</summary>
     public List<Vector2> Outline { get => outline; set { outline = value ?? []; ShapeVersion++; } }
+
+    /// <summary>Loft: the outline at the +Z end.</summary>
+    public List<Vector2> OutlineEnd { get => outlineEnd; set { outlineEnd = value ?? []; ShapeVersion++; } }
+
+    /// <summary>Swept: the points the cross-section follows, in the object's space (metres).</summary>
+    public List<Vector3> Path { get => path; set { path = value ?? []; ShapeVersion++; } }
+
+    /// <summary>Box: radius of the rounded edges and corners (0: sharp).</summary>
+    public float Bevel { get => bevel; set { bevel = value; ShapeVersion++; } }
+
+    /// <summary>Box: steps per quarter round of the bevel; 1 is a chamfer.</summary>
+    public int BevelSegments { get => bevelSegments; set { bevelSegments = Math.Clamp(value, 1, 8); ShapeVersion++; } }
+
+    /// <summary>Tube: the bore.</summary>
+    public float InnerDiameter { get => innerDiameter; set { innerDiameter = value; ShapeVersion++; } }
+
+    /// <summary>Truss: bays along the length (0: square bays).</summary>
+    public int Bays { get => bays; set { bays = Math.Clamp(value, 0, 200); ShapeVersion++; } }
+
+    /// <summary>Truss: side of the square members.</summary>
+    public float MemberSize { get => memberSize; set { memberSize = value; ShapeVersion++; } }
+
+    /// <summary>The mesh reflected left to right (across the object's YZ plane): the other side's part from one outline.</summary>
+    public bool Mirror { get => mirror; set { mirror = value; ShapeVersion++; } }
+
+    /// <summary>Shading across edges: as the shape makes it, smooth everywhere, or flat facets.</summary>
+    public MeshNormals Normals { get => normals; set { normals = value; ShapeVersion++; } }
+
+    /// <summary>Vertex colour at the mesh's lowest point, fading to white over <see cref="BottomHeight"/>: dust and grime.</summary>
+    public Vector3 BottomColor { get => bottomColor; set { bottomColor = value; ShapeVersion++; } }
+
+    public float BottomHeight { get => bottomHeight; set { bottomHeight = value; ShapeVersion++; } }
 
     /// <summary>Offset of the mesh from the object's origin, in the object's space.</summary>
     public Vector3 Center { get; set; }
@@ -50,5 +93,7 @@ public sealed class MeshRenderer : Component
     {
         Material = Material.Clone();
         outline = [.. outline];
+        outlineEnd = [.. outlineEnd];
+        path = [.. path];
     }
 }

@@ -4,7 +4,7 @@ namespace Sitework.Engine.SceneFiles;
 internal sealed class ObjectEntry
 {
     private static readonly string[] ObjectKeys =
-        ["name", "tag", "active", "position", "rotation", "scale", "prefab", "include", "ui", "components", "children", "overrides"];
+        ["name", "tag", "active", "position", "rotation", "scale", "prefab", "include", "ui", "components", "children", "overrides", "mirror"];
 
     public ScalarNode? Name { get; private set; }
     public ScalarNode? Tag { get; private set; }
@@ -18,6 +18,7 @@ internal sealed class ObjectEntry
     public SequenceNode? Components { get; private set; }
     public SequenceNode? Children { get; private set; }
     public MappingNode? Overrides { get; private set; }
+    public ScalarNode? Mirror { get; private set; }
 
     /// <param name="isOverride">Overrides change an existing object: they cannot rename it or make it a prefab.</param>
     public static ObjectEntry Parse(MappingNode map, ErrorList errors, bool isOverride)
@@ -27,7 +28,7 @@ internal sealed class ObjectEntry
         {
             switch (key.Value)
             {
-                case "name" or "prefab" when isOverride:
+                case "name" or "prefab" or "mirror" when isOverride:
                     errors.Add(key, $"an override cannot change '{key.Value}'; it applies to an object that already exists");
                     break;
                 case "name":
@@ -36,6 +37,14 @@ internal sealed class ObjectEntry
                     {
                         errors.Add(n, $"'{n.Value}' cannot be an object name (empty, '/', '.' and '..' break paths)");
                         e.Name = null;
+                    }
+                    break;
+                case "mirror":
+                    e.Mirror = Text(value, key, errors);
+                    if (e.Mirror is { } m && (m.Value.Length == 0 || m.Value.Contains('/') || m.Value is "." or ".."))
+                    {
+                        errors.Add(m, $"'{m.Value}' cannot be an object name (empty, '/', '.' and '..' break paths)");
+                        e.Mirror = null;
                     }
                     break;
                 case "tag": e.Tag = Text(value, key, errors); break;

@@ -172,6 +172,14 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             }
             var obj = BuildObject(map, parent);
             if (parent is null) roots?.Add(obj);
+            if (map.Get("mirror") is ScalarNode { IsNull: false } mirrorName && !mirrorName.Value.Contains('/'))
+            {
+                // The copy is built from the same entry, so its references resolve from where it stands.
+                var copy = BuildObject(map, parent);
+                copy.Name = mirrorName.Value;
+                Mirroring.MirrorAcrossParent(copy);
+                if (parent is null) roots?.Add(copy);
+            }
         }
     }
 

@@ -22,6 +22,10 @@ public abstract class Tween : ICompletable
     private bool started;
     private bool paused;
 
+    // Whether the runner holds this tween, and the first advance that may move it (see Restart).
+    internal bool Listed;
+    internal long JoinsAt;
+
     private protected Tween(TweenRunner runner, object? target, string kind, float duration)
     {
         this.runner = runner;
@@ -128,6 +132,22 @@ public abstract class Tween : ICompletable
         Finish(completed: false);
     }
 
+    /// <summary>
+    /// Runs a finished tween again as if it had just been made: it waits out its delay, captures its start value
+    /// afresh, moves to the same end value and completes again (callbacks, ease and loops stay). It joins at the
+    /// next tween update, like a new tween. A loop that chains the same few tweens restarts them instead of making
+    /// new ones, so it makes no garbage. A tween still running is left as it is.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (!IsFinished) return this;
+        IsComplete = IsFinished = started = paused = false;
+        elapsed = 0;
+        lastClock = runner.Clock(IsUnscaled);
+        runner.Rejoin(this);
+        return this;
+    }
+
     public void Pause() => paused = true;
 
     public void Play() => paused = false;
@@ -146,8 +166,9 @@ public abstract class Tween : ICompletable
         _ => true,
     };
 
-    internal void Advance()
+    internal void Advance(long advance)
     {
+        if (advance < JoinsAt) return;
         double now = runner.Clock(IsUnscaled);
         double step = now - lastClock;
         lastClock = now;

@@ -11,6 +11,7 @@ public sealed class TweenRunner(Scene scene)
     private readonly List<Tween> running = [];
     private readonly List<Tween> added = [];
     private bool advancing;
+    private long advances;
 
     public Scene Scene { get; } = scene;
 
@@ -57,7 +58,15 @@ public sealed class TweenRunner(Scene scene)
     internal T Add<T>(T tween) where T : Tween
     {
         (advancing ? added : running).Add(tween);
+        tween.Listed = true;
         return tween;
+    }
+
+    /// <summary>Takes a restarted tween back; one still listed (it finished this update) stays where it is but waits for the next update.</summary>
+    internal void Rejoin(Tween tween)
+    {
+        tween.JoinsAt = advances;
+        if (!tween.Listed) Add(tween);
     }
 
     internal double Clock(bool unscaled) => unscaled ? Scene.Time.UnscaledTimeAsDouble : Scene.Time.TimeAsDouble;
@@ -66,9 +75,10 @@ public sealed class TweenRunner(Scene scene)
     {
         if (running.Count == 0 && added.Count == 0) return;
         advancing = true;
+        long advance = advances++;
         try
         {
-            for (int i = 0; i < running.Count; i++) running[i].Advance();
+            for (int i = 0; i < running.Count; i++) running[i].Advance(advance);
         }
         finally
         {
@@ -88,7 +98,7 @@ public sealed class TweenRunner(Scene scene)
         for (int i = 0; i < running.Count; i++)
         {
             var t = running[i];
-            if (t.IsFinished) continue;
+            if (t.IsFinished) { t.Listed = false; continue; }
             running[keep++] = t;
         }
         if (keep < running.Count) running.RemoveRange(keep, running.Count - keep);

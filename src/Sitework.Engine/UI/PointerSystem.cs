@@ -308,7 +308,7 @@ public sealed partial class PointerSystem : ISceneSystem
             var s = selectables[i];
             if (!s.IsAlive || s.GameObjectOrNull is not { ActiveInHierarchy: true }) continue;
             if (!string.IsNullOrEmpty(s.ShortcutAxis))
-                Scene.Guard(s, static (c, input) => { var sel = (Selectable)c; sel.OnShortcut(input.GetAxis(sel.ShortcutAxis!)); }, Scene.Input, "shortcut");
+                Scene.Guard(s, static (c, input) => { var sel = (Selectable)c; sel.OnShortcut(input.GetAxisIgnoringHolds(sel.ShortcutAxis!)); }, Scene.Input, "shortcut");
             if (s is HoldButton hold) Scene.Guard(hold, static c => ((HoldButton)c).Refresh(), "Refresh");
             s.RefreshLook();
         }

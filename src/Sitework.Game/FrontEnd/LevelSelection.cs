@@ -17,7 +17,7 @@ public class LevelSelection : Behaviour
     protected override void OnEnable()
     {
         Time.TimeScale = 1f;
-        Log.Info(StoredProgress.Digits(StoredProgress.UnlockedIndex(Store)));
+        Log.Debug(StoredProgress.Digits(StoredProgress.UnlockedIndex(Store)));
         for (int i = 0; i < levels.Length; i++)
         {
             if (i > StoredProgress.UnlockedIndex(Store))
@@ -36,7 +36,7 @@ public class LevelSelection : Behaviour
     {
         PlaySound();
         StoredProgress.SetLevelIndex(Store, levelNum);
-        Log.Info("level " + StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
+        Log.Debug("level " + StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
         Scene.Game.Scenes.LoadScene(SceneNames.Loading);
     }
 

@@ -64,11 +64,12 @@ public class MainMenuUI : Behaviour
         MainMenu!.SetActive(true);
     }
 
-    /// <summary>Free play: the loading screen, with the legacy level number set to free play for good.</summary>
+    /// <summary>Free play: the loading screen, with the legacy level number set to free play until a level is chosen.</summary>
     public void free()
     {
         Scene.Game.Scenes.LoadScene(SceneNames.Loading);
         Preferences.Instance.Level = LegacyLevel.FreePlay;
+        FreePlayRun.Begin(Scene.Game);
     }
 
     public void PlaySound()

@@ -18,7 +18,7 @@ public class PersistAcrossScenes : Behaviour
 
     protected override void Awake()
     {
-        Log.Info("Dont destroy : " + Name);
+        Log.Debug("Dont destroy : " + Name);
         if (created)
         {
             Destroy(GameObject);

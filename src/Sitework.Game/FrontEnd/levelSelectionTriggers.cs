@@ -7,6 +7,8 @@ namespace Sitework.Game.FrontEnd;
 /// <summary>
 /// One of the level carousel's three zones ("centerTrigger", "leftTrigger", "rightTrigger"): a level button
 /// scrolling into the centre grows to full size and takes presses, one scrolling into a side shrinks and does not.
+/// A button leaving the centre stops taking presses at once: past the side zones (or jumped over them) it would
+/// otherwise stay pressable, and one press of the action key would fire several levels.
 /// </summary>
 public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
 {
@@ -14,7 +16,7 @@ public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
 
     public void OnUiTriggerEnter(UiRect other)
     {
-        Log.Info(other.Name);
+        Log.Debug(other.Name);
         if (!other.CompareTag(LevelButtonTag)) return;
         var button = other.Transform;
         if (Name == "centerTrigger")
@@ -23,7 +25,7 @@ public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
             button.TweenScaleY(1f, 0f);
             button.GetChild(1).GameObject.SetActive(false);
             other.GetComponent<Button>()!.Interactable = true;
-            Log.Info(other.Name);
+            Log.Debug(other.Name);
         }
         else if (Name is "leftTrigger" or "rightTrigger")
         {
@@ -34,5 +36,8 @@ public class levelSelectionTriggers : Behaviour, IUiTriggerHandler
         }
     }
 
-    public void OnUiTriggerExit(UiRect other) { }
+    public void OnUiTriggerExit(UiRect other)
+    {
+        if (Name == "centerTrigger" && other.CompareTag(LevelButtonTag)) other.GetComponent<Button>()!.Interactable = false;
+    }
 }

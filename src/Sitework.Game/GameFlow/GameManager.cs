@@ -71,18 +71,20 @@ public class GameManager : Behaviour
         if (!levelselectioncheck)
         {
             levelselectioncheck = true;
+            // Pause and game over both check this guard: once the level is won, neither may follow it.
+            isCompleted = true;
             if (StoredProgress.LevelIndex(Store) >= 4)
             {
                 nextButton!.SetActive(false);
                 moreLevels!.SetActive(true);
             }
-            Log.Info("levelcomplete");
-            Log.Info(StoredProgress.Digits(StoredProgress.UnlockedIndex(Store)));
-            Log.Info(StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
+            Log.Debug("levelcomplete");
+            Log.Debug(StoredProgress.Digits(StoredProgress.UnlockedIndex(Store)));
+            Log.Debug(StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
             int unlocked = StoredProgress.UnlockedIndex(Store);
             if (StoredProgress.LevelIndex(Store) == unlocked && unlocked <= 8)
             {
-                Log.Info("prefs");
+                Log.Debug("prefs");
                 StoredProgress.SetUnlockedIndex(Store, StoredProgress.UnlockedIndex(Store) + 1);
             }
         }
@@ -95,7 +97,7 @@ public class GameManager : Behaviour
     {
         if (isOver) return;
         isOver = true;
-        Log.Info("Game Over Fun");
+        Log.Debug("Game Over Fun");
         if (!isCompleted) StartSequence(nameof(gameOver));
     }
 

@@ -21,7 +21,7 @@ public class GenericParking : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tag)) return;
-        Log.Info("reached");
+        Log.Debug("reached");
         if (fixrigidbody) car!.IsKinematic = true;
         completion.Invoke();
     }

@@ -37,7 +37,7 @@ public class LevelManager : Behaviour
         if (StoredProgress.Mode(Store) == 1 && !TryActivate(Levels2)) return;
         if (StoredProgress.Mode(Store) == 2 && !TryActivate(Levels3)) return;
 
-        Log.Info("level " + StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
+        Log.Debug("level " + StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
     }
 
     /// <summary>The level list of a mode, or null for a mode without one.</summary>

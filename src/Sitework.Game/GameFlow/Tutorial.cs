@@ -23,7 +23,7 @@ public class Tutorial : Behaviour
         }
         else
         {
-            Log.Info("load");
+            Log.Debug("load");
             Finish();
         }
         // At the last step the last pair shows again until the scene switches.

@@ -5,7 +5,9 @@ namespace Sitework.Game.SceneHelpers;
 
 /// <summary>
 /// Sits on a level root and writes the level's legacy number into the stored record whenever the root is
-/// activated, so the behaviours that branch on it see this level's value. Free play (11) is never overwritten.
+/// activated, so the behaviours that branch on it see this level's value. Only a run entered through free play
+/// keeps free play's number (11); a level entered from the level panel, Next, Replay or the tutorial plays by its
+/// own, even when an earlier free play left 11 in the store.
 /// </summary>
 public class LegacyLevel : Behaviour
 {
@@ -16,7 +18,8 @@ public class LegacyLevel : Behaviour
     protected override void OnEnable()
     {
         var record = Preferences.Instance;
-        if (record.Level == FreePlay || record.Level == number) return;
+        if (FreePlayRun.Take(Scene.Game) && record.Level == FreePlay) return;
+        if (record.Level == number) return;
         record.Level = number;
     }
 }

@@ -5,7 +5,8 @@ namespace Sitework.Game.SceneHelpers;
 
 /// <summary>
 /// The arrow buttons of a scroll strip of equal items: each press glides the content one item further, ending with
-/// an item centred. Dragging the strip takes over at once.
+/// an item centred. Dragging the strip takes over at once. Each time its panel opens the strip is back at its
+/// laid-out place (the first item), so a mode's levels never open where another mode's were left.
 /// </summary>
 public class StripStepper : Behaviour
 {
@@ -43,6 +44,8 @@ public class StripStepper : Behaviour
         target = MathF.Round(from / step) * step + direction * step;
         gliding = true;
     }
+
+    protected override void OnEnable() => strip!.ScrollTo(0f);
 
     protected override void OnDisable() => gliding = false;
 }

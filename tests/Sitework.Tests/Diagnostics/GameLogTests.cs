@@ -44,6 +44,27 @@ public sealed class GameLogTests : IDisposable
         Assert.EndsWith("WARN  second run" + Environment.NewLine, File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Debug_lines_reach_the_file_and_memory_but_the_console_only_when_asked(LogLevel consoleLevel, bool onConsole)
+    {
+        string path = _folder.File($"debug-{consoleLevel}.log");
+        var console = new StringWriter();
+        using (var log = new GameLog(new GameLogOptions { FilePath = path, EchoToConsole = true, Console = console, ConsoleLevel = consoleLevel }))
+        {
+            log.Debug("level 0");
+            log.Info("screenshot saved");
+            Assert.Equal(new LogLine(LogLevel.Debug, "level 0", false), log.Lines[0]);
+        }
+
+        Assert.Equal(onConsole, console.ToString().Contains("level 0"));
+        Assert.Contains("INFO  screenshot saved", console.ToString());
+        var bytes = File.ReadAllBytes(path);
+        Assert.False(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF, "the log file starts with a byte-order mark");
+        Assert.StartsWith("DEBUG level 0", System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
     [Fact]
     public void Only_the_most_recent_lines_are_kept_but_an_old_exception_still_counts()
     {

@@ -47,17 +47,9 @@ public class RealScenesTests
     private static void AssertCleanLog(HeadlessGame host) =>
         Assert.DoesNotContain(host.LogLines, l => l.IsException || l.Level >= LogLevel.Warn);
 
-    /// <summary>Runs frames until the background load has switched scenes; the build itself takes real time.</summary>
-    private static void StepUntilScene(HeadlessGame host, string name)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (host.Scene.Name != name)
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 30, $"still in '{host.Scene.Name}' after {host.Time} s of game time");
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the background load has switched scenes.</summary>
+    private static void StepUntilScene(HeadlessGame host, string name) =>
+        Assert.True(host.StepUntil(() => host.Scene.Name == name, 30f), $"still in '{host.Scene.Name}' after {host.Time} s of game time");
 
     private static bool Shown(HeadlessGame host, string path) => host.Find(path).ActiveInHierarchy;
 
@@ -114,10 +106,11 @@ public class RealScenesTests
         host.Step();
         Assert.Equal("Cranes and concrete", host.Get<Text>("/Canvas/LevelPanel/Heading").Value);
         Assert.True(host.Get<Button>("/Canvas/LevelPanel/Strip/Content/Level2").Enabled);
+        host.Press("/Canvas/LevelPanel/Next");   // leave mode 1's carousel on its second card
+        host.StepSeconds(1f);
         host.Press("/Canvas/LevelPanel/Back");
-        Assert.True(Shown(host, "/Canvas/MainMenu") && !Shown(host, "/Canvas/LevelPanel"));
+        Assert.True(Shown(host, "/Canvas/ModePanel") && !Shown(host, "/Canvas/LevelPanel"));
 
-        host.Press("/Canvas/MainMenu/Card/Play");
         host.Press("/Canvas/ModePanel/Mode0");
         host.Step();
         const string strip = "/Canvas/LevelPanel/Strip/Content/";
@@ -150,6 +143,32 @@ public class RealScenesTests
         Assert.Equal("Earthworks  ·  Level 1", host.Get<Text>("/Canvas/Card/Level").Value);
         StepUntilScene(host, "gameplay");
         AssertCleanLog(host);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    public void The_action_key_starts_only_the_centred_level_however_many_are_open(int steps, int level)
+    {
+        using var host = Host();
+        host.Game.Store.SetInt("UnlockedLevels0", 9);
+        host.Start(SceneNames.MainMenu);
+        host.Step();
+        host.Press("/Canvas/MainMenu/Card/Play");
+        host.Press("/Canvas/ModePanel/Mode0");
+        host.Step(2);
+        for (int i = 0; i < steps; i++)
+        {
+            host.Press("/Canvas/LevelPanel/Next");
+            host.StepSeconds(0.5f);
+        }
+        const string strip = "/Canvas/LevelPanel/Strip/Content/Level";
+        Assert.Equal([level], Enumerable.Range(0, 10).Where(i => host.Get<Button>(strip + i).IsInteractable));
+
+        host.SetAxis("action", 1f);
+        host.Step(2);
+        Assert.Equal(level, host.Game.Store.GetInt("Level0", -1));
+        Assert.Single(host.LogLines, l => l.Text.StartsWith("level ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -195,6 +214,7 @@ public class RealScenesTests
         Assert.Equal(0.5f, player.Source.Volume, 4);
 
         host.Press("/Canvas/LevelPanel/Back");
+        host.Press("/Canvas/ModePanel/Back");
         host.Press("/Canvas/MainMenu/Card/Settings");
         host.Press("/Canvas/SettingsPanel/Reset");
         host.Step();
@@ -232,8 +252,10 @@ public class RealScenesTests
         Assert.False(Shown(host, "/Canvas/ExitPanel"));
         host.Press("/Canvas/MainMenu/Card/Play");
         host.Press("/Canvas/ModePanel/Mode2");
+        BackKey.Press(host.Scene);                       // from the levels back to the modes, then the menu
+        Assert.True(Shown(host, "/Canvas/ModePanel") && !Shown(host, "/Canvas/LevelPanel"));
         BackKey.Press(host.Scene);
-        Assert.True(Shown(host, "/Canvas/MainMenu") && !Shown(host, "/Canvas/LevelPanel"));
+        Assert.True(Shown(host, "/Canvas/MainMenu") && !Shown(host, "/Canvas/ModePanel"));
         host.Press("/Canvas/MainMenu/Card/Settings");
         BackKey.Press(host.Scene);
         Assert.False(Shown(host, "/Canvas/SettingsPanel"));

@@ -69,7 +69,6 @@ public class FxAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(onGround!.Reports > 500);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]

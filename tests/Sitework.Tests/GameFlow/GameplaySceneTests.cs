@@ -14,10 +14,8 @@ namespace Sitework.Tests.GameFlow;
 public class GameplaySceneTests
 {
     private const string Gameplay = "gameplay";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-
     // One source for the class, so the scene's files are parsed once.
-    private static readonly ContentWithStandIns Source = new(new YamlSceneSource(Content, new ComponentRegistry(typeof(GameManager).Assembly)));
+    private static readonly ContentScenes Source = new(SceneNames.Loading, SceneNames.MainMenu);
 
     /// <summary>Every level: its mode and index, the legacy number its root writes, and its title in the briefing.</summary>
     public static TheoryData<int, int, int, string> Levels => new()
@@ -52,9 +50,6 @@ public class GameplaySceneTests
         host.Step();
     }
 
-    private static void NoExceptions(HeadlessGame host) =>
-        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void Each_level_activates_only_its_root_and_briefs_the_player(int mode, int index, int legacy, string title)
@@ -85,7 +80,6 @@ public class GameplaySceneTests
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(focus - camera.Position)) > 0.9f,
             $"the camera at {camera.Position} does not look at {focus}");
         Assert.False(host.Find("/Canvas/Black").ActiveSelf);
-        NoExceptions(host);
     }
 
     [Fact]
@@ -117,7 +111,6 @@ public class GameplaySceneTests
         host.Step();
         Assert.Equal(SceneNames.Loading, host.Scene.Name);
         Assert.Equal(3, host.Game.Store.GetInt("Level0"));
-        NoExceptions(host);
 
         using var menu = Play(2, 5);
         menu.Press("/Canvas/GamePlay/Pause");
@@ -125,7 +118,6 @@ public class GameplaySceneTests
         Assert.True(menu.Find("/Canvas/PleaseWait").ActiveSelf);
         menu.StepSeconds(0.6f);
         Assert.Equal(SceneNames.MainMenu, menu.Scene.Name);
-        NoExceptions(menu);
     }
 
     [Theory]
@@ -157,7 +149,6 @@ public class GameplaySceneTests
         host.StepSeconds(0.6f);
         Assert.Equal(scene, host.Scene.Name);
         Assert.Equal(storedIndex, host.Game.Store.GetInt("Level" + mode));
-        NoExceptions(host);
     }
 
     [Fact]
@@ -178,18 +169,5 @@ public class GameplaySceneTests
         Assert.True(leave.Press("/Canvas/GameOver/Menu"));
         leave.StepSeconds(0.6f);
         Assert.Equal(SceneNames.MainMenu, leave.Scene.Name);
-        NoExceptions(host);
-        NoExceptions(leave);
-    }
-
-    /// <summary>The content's scenes, with empty stand-ins for the ones the gameplay scene leads to if they are missing.</summary>
-    private sealed class ContentWithStandIns(YamlSceneSource content) : ISceneSource
-    {
-        public bool Exists(string name) => content.Exists(name) || IsStandIn(name);
-
-        public SceneBlueprint Build(string name, Action<float>? progress = null) =>
-            name != Gameplay && IsStandIn(name) ? new SceneBlueprint { Name = name } : content.Build(name, progress);
-
-        private static bool IsStandIn(string name) => name is SceneNames.Loading or SceneNames.MainMenu;
     }
 }

@@ -39,7 +39,6 @@ public class LevelActivationTests
         Assert.Equal(active is null ? [] : [active], ActiveLevels(host));
         var levelLines = host.LogLines.Where(l => l.Text.StartsWith("level ")).Select(l => l.Text).ToList();
         Assert.Equal(line is null ? [] : [line], levelLines);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]

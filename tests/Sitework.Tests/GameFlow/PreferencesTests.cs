@@ -73,7 +73,8 @@ public class PreferencesTests
         { 1, 2, 2, UiSprites.Hand, true },
         { 3, 9, 9, UiSprites.Circle, true },
         { null, 8, 8, "authored", false },
-        { 11, 5, 11, "authored", false },   // free play is never overwritten
+        { 11, 5, 5, UiSprites.Grapple, true },   // a level chosen after free play plays by its own number
+        { 11, null, 11, "authored", false },
         { 12, 3, 3, "authored", true },     // a number without a picture leaves it as it is
     };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Shapes;
 
 namespace Sitework.Tests.Rendering;
 
@@ -22,6 +23,23 @@ public class PrimitiveMeshTests
         ["torus"] = (() => PrimitiveMeshes.Torus(1f, 0.25f, 12, 6), p => p - Vector3.Normalize(new Vector3(p.X, 0, p.Z)), null),
         ["extruded L"] = (() => PrimitiveMeshes.Extruded([new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)], 1f),
             null, 1.75f),
+        ["rounded box"] = (() => RoundedBoxMesh.Build(new Vector3(2, 1, 3), 0.2f, 3), p => p, null),
+        ["chamfered box"] = (() => RoundedBoxMesh.Build(new Vector3(1, 1, 1), 0.5f, 1), p => p, null),
+        ["tube"] = (() => TubeMesh.Build(0.5f, 0.3f, 2f, 12), null, 12 * MathF.Sin(MathF.Tau / 12) / 2 * (0.25f - 0.09f) * 2f),
+        // A square section round a right angle: mitred, the bend adds exactly as much as it cuts away.
+        ["swept square"] = (() => SweptMesh.Build([new(-0.1f, -0.1f), new(0.1f, -0.1f), new(0.1f, 0.1f), new(-0.1f, 0.1f)],
+            [new(0, 0, 0), new(0, 0, 2), new(2, 0, 2)], smooth: false), null, 0.04f * 4f),
+        ["swept round"] = (() => SweptMesh.Build(SweptMesh.Circle(0.1f, 8), [new(0, 0, 0), new(0, 1, 1), new(0, 3, 1), new(1, 4, 1)], smooth: true), null, null),
+        // Square to a smaller square: a frustum, h/3 (A1 + A2 + sqrt(A1 A2)).
+        ["loft"] = (() => LoftMesh.Build([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)],
+            [new(-0.25f, -0.25f), new(0.25f, -0.25f), new(0.25f, 0.25f), new(-0.25f, 0.25f)], 1f), p => p, (1f + 0.25f + 0.5f) / 3),
+        ["loft of unequal outlines"] = (() => LoftMesh.Build([new(-1, 0), new(1, 0), new(1, 1), new(-1, 1)],
+            [new(-0.5f, 0), new(0.5f, 0), new(0.6f, 0.8f), new(0, 1.2f), new(-0.6f, 0.8f)], 0.8f), null, null),
+        ["truss"] = (() => TrussMesh.Build(new Vector3(1.5f, 6f, 1.5f), 0, 0.08f), null, null),
+        ["mirrored extrusion"] = (() => MeshEdits.MirrorX(PrimitiveMeshes.Extruded([new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)], 1f)),
+            null, 1.75f),
+        ["flat sphere"] = (() => MeshEdits.Flat(PrimitiveMeshes.Sphere(0.5f, 6, 10)), p => p, null),
+        ["smoothed box"] = (() => MeshEdits.Smooth(PrimitiveMeshes.Box(new Vector3(2, 1, 3))), p => p, 6f),
     };
 
     [Theory]

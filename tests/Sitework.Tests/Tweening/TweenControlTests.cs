@@ -34,6 +34,40 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void A_restarted_tween_runs_again_from_where_its_target_is_and_joins_at_the_next_update()
+    {
+        using var stage = new TweenStage();
+        long start = stage.Frame;
+        var completions = new List<long>();
+        bool again = true;
+        Tween? tween = null;
+        tween = stage.Box.TweenMoveX(1f, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            completions.Add(stage.Frame - start);
+            stage.Box.Position = new Vector3(-2f, 0f, 0f);
+            if (again) tween!.Restart();   // from inside its own completion, while the runner is advancing
+        });
+
+        stage.Step(4);
+        Assert.Equal([3L], completions);
+        Assert.Equal(-1f, stage.Box.Position.X, 4);   // started afresh from -2, a third of the way, advanced once
+        stage.Step(5);
+        Assert.Equal([3L, 6L, 9L], completions);
+        Assert.Equal(1, stage.Tweens.Count);
+
+        again = false;
+        stage.Step(3);
+        Assert.Equal(0, stage.Tweens.Count);
+        tween!.Restart();   // from outside, once the runner has let it go
+        Assert.Same(tween, tween.Restart());   // running already: nothing changes
+        stage.Step(2);
+        Assert.Equal(0f, stage.Box.Position.X, 4);
+        stage.Step();
+        Assert.Equal([3L, 6L, 9L, 12L, 15L], completions);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
     public void Kill_with_completion_jumps_to_the_end_and_completes_and_ids_group_tweens()
     {
         using var stage = new TweenStage();
@@ -101,13 +135,13 @@ public class TweenControlTests
         // Destroys happen at the end of the frame, so the move updates once more first.
         Assert.Equal(0, stage.Tweens.Count);
         Assert.Equal(before + 1, calls);
-        Assert.False(stage.Host.Log.HasExceptions);
     }
 
     [Fact]
     public void Failing_callbacks_are_logged_with_their_tween_and_object_and_the_tween_still_completes()
     {
         using var stage = new TweenStage();
+        stage.Host.ExpectErrors();
         var onTransform = stage.Box.TweenMoveX(1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
         var onImage = stage.Image.TweenAlpha(0.5f, 0.1f).OnUpdate(() => throw new InvalidOperationException("bang"));
         stage.Step(2);
@@ -124,6 +158,7 @@ public class TweenControlTests
     public void A_float_tween_whose_setter_uses_a_destroyed_object_is_killed_and_logged_once()
     {
         using var stage = new TweenStage();
+        stage.Host.ExpectErrors();
         var box = stage.Box;
         float value = 0f;
         stage.Tweens.To(() => value, v => { value = v; _ = box.GameObject.Transform; }, 1f, 1f);

@@ -126,10 +126,11 @@ public class BindingTests
         var axes = BindingHelp.AxesOnScreen(host.Scene);
         Assert.Equal(["execBody", "execLBow", "hoist"], axes);
         var lines = new BindingHelp(bindings).Describe([.. axes, "nothing"]);
-        Assert.Equal(new BindingHelpLine("execBody", "Swing the upper body", "← / →, Num 4 / Num 6", "Right stick ←→"), lines[0]);
-        Assert.Equal("↓ / ↑, Num 2 / Num 8", lines[1].Keys);
-        Assert.Equal("F / R, Page Down / Page Up", lines[2].Keys);
-        Assert.Equal("LB / RB", lines[2].Gamepad);
+        // Each pair says which way it goes, the positive side first.
+        Assert.Equal(new BindingHelpLine("execBody", "Swing the upper body", "→, Num 6: right  ·  ←, Num 4: left", "Right stick ←→"), lines[0]);
+        Assert.Equal("↑, Num 8: up  ·  ↓, Num 2: down", lines[1].Keys);
+        Assert.Equal("R, Page Up: raise  ·  F, Page Down: lower", lines[2].Keys);
+        Assert.Equal("RB: raise  ·  LB: lower", lines[2].Gamepad);
         Assert.Equal("not bound", lines[3].Keys);
     }
 }

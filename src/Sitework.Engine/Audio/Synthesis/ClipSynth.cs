@@ -167,6 +167,51 @@ public sealed class ClipSynth
         return buffer.ToClip(0.85f);
     }
 
+    /// <summary>A bucket biting into sand: a dull thud under a short gritty crunch.</summary>
+    public ClipData SandScoop()
+    {
+        var buffer = new SynthBuffer(SampleRate, 0.5f, loop: false);
+        var grit = new NoiseSource(21);
+        var crackle = new NoiseSource(23);
+        buffer.AddEvent(0, 0.5f, (_, t) =>
+            0.55f * MathF.Sin(MathF.Tau * (70 + 40 * MathF.Exp(-t / 0.03f)) * t) * MathF.Exp(-t / 0.09f)
+            + 0.45f * grit.Next() * MathF.Exp(-t / 0.12f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 31 * t))
+            + (crackle.Next() > 0.93f ? 0.5f * MathF.Exp(-t / 0.2f) : 0f));
+        buffer.LowPass(3200);
+        buffer.FadeOut(0.08f);
+        return buffer.ToClip(0.7f);
+    }
+
+    /// <summary>Sand sliding out of a bucket into a steel body: a swelling hiss with grains ticking on metal.</summary>
+    public ClipData SandPour()
+    {
+        const float seconds = 1.4f;
+        var buffer = new SynthBuffer(SampleRate, seconds, loop: false);
+        var hiss = new NoiseSource(31);
+        var grains = new NoiseSource(37);
+        buffer.AddEvent(0, seconds, (_, t) =>
+        {
+            float swell = MathF.Min(1f, t / 0.25f) * MathF.Exp(-MathF.Max(0f, t - 0.5f) / 0.4f);
+            float tick = grains.Next() > 0.985f ? 0.6f : 0f;
+            return swell * (0.5f * hiss.Next() + tick);
+        });
+        buffer.HighPass(400);
+        buffer.LowPass(6000);
+        buffer.FadeOut(0.2f);
+        return buffer.ToClip(0.6f);
+    }
+
+    /// <summary>A bright two-note chime for a step of progress.</summary>
+    public ClipData ProgressChime()
+    {
+        var buffer = new SynthBuffer(SampleRate, 0.6f, loop: false);
+        float low = Voices.MidiToHz(79), high = Voices.MidiToHz(84);
+        buffer.AddEvent(0, 0.4f, (_, t) => 0.4f * Voices.Bell(low * t, 0.6f) * MathF.Exp(-t / 0.12f));
+        buffer.AddEvent(0.09f, 0.5f, (_, t) => 0.45f * Voices.Bell(high * t, 0.6f) * MathF.Exp(-t / 0.18f));
+        buffer.FadeOut(0.05f);
+        return buffer.ToClip(0.7f);
+    }
+
     /// <summary>The calm front-end theme (about 19 s).</summary>
     public ClipData MenuMusicLoop() => new MusicRenderer(SampleRate).Render(MusicScores.Menu());
 

@@ -8,6 +8,7 @@ using Sitework.Engine.Sequences;
 using Sitework.Engine.Tweening;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.GameFlow;
+using Sitework.Game.Machines;
 
 namespace Sitework.Game.Machines.Excavator;
 
@@ -200,7 +201,7 @@ public class ExcavatorControl : Behaviour
     private void CountLoad()
     {
         count += 1;
-        Log.Info(count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(count.ToString(CultureInfo.InvariantCulture));
         var heap = sandInTruck!.Transform;
         heap.TweenScaleY(heap.LocalScale.Y + HeapGrowth, 1f);
         if (count >= LoadsToComplete) StartSequence(nameof(lvlComplete));

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Hosting;
+using Sitework.Engine.SceneFiles;
+using Sitework.Engine.Scenes;
+using Sitework.Game.Machines.TowerCrane;
+using Sitework.Testing;
+
+namespace Sitework.Tests.Machines.TowerCrane;
+
+/// <summary>The shipped tower crane prefab standing on its own in a scene, at the origin.</summary>
+internal static class CraneFixture
+{
+    public const string Root = "/TowerCrane";
+    public const string Rope = Root + "/Slewing/Trolley/RopeFrame/Rope";
+
+    private static readonly YamlSceneSource Content = ShippedContent.Source();
+
+    /// <summary>Builds the crane, lets <paramref name="configure"/> change it before the scene starts, runs one frame.</summary>
+    public static HeadlessGame Start(Action<GameObject, CranController>? configure = null)
+    {
+        var source = new CodeSceneSource().Add("crane", () =>
+        {
+            var crane = Content.BuildPrefab("machines/tower-crane");
+            configure?.Invoke(crane, crane.GetComponent<CranController>()!);
+            return [crane];
+        });
+        var host = new HeadlessGame(source);
+        host.Start("crane");
+        host.Step(1, 0.02f);
+        return host;
+    }
+
+    public static CranController Crane(this HeadlessGame host) => host.Get<CranController>(Root);
+
+    public static float Yaw(this HeadlessGame host) => EulerAngles.Signed(host.Crane().rotatPart!.LocalEulerAngles.Y);
+
+    public static float TrolleyZ(this HeadlessGame host) => host.Crane().scrollPart!.LocalPosition.Z;
+
+    public static float RopeScale(this HeadlessGame host) => host.Find(Rope).Transform.LocalScale.Y;
+
+    /// <summary>Runs whole physics steps (one per frame of 0.02 s) and returns how many ran.</summary>
+    public static long Steps(this HeadlessGame host, int steps)
+    {
+        long before = host.Game.Time.FixedStepCount;
+        host.Step(steps, 0.02f);
+        return host.Game.Time.FixedStepCount - before;
+    }
+
+    public static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
