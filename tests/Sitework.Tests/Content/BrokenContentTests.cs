@@ -132,12 +132,7 @@ public sealed partial class BrokenContentTests : IDisposable
         if (breakage == "empty file")
         {
             File.WriteAllText(path, "");
-            return file switch
-            {
-                // An empty level leaves the scene's references to its root pointing at nothing.
-                "levels/mode0/level0.yaml" => $"scenes/gameplay.yaml:{FirstLine(Path.Combine(copy, "scenes/gameplay.yaml"), "{ref: /Levels/M0/L0}")}:",
-                _ => $"{file}:1:",
-            };
+            return $"{file}:1:";
         }
         (string pattern, string replacement) = breakage switch
         {
