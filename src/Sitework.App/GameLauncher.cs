@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Input;
@@ -10,6 +11,7 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Storage;
 using Sitework.Game.FrontEnd;
+using Sitework.Game.Machines;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Game.SceneHelpers;
 
@@ -36,13 +38,26 @@ public static class GameLauncher
         }
 
         var folder = DataFolder.ForProcess(cmd.DataDir);
-        folder.EnsureCreated();
+        folder.TryCreate();
         var log = new GameLog(new GameLogOptions
         {
             EchoToConsole = true,
             ConsoleLevel = cmd.Verbose ? LogLevel.Debug : LogLevel.Info,
             FilePath = folder.LogPath,
         });
+
+        string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        StartupFiles files;
+        try
+        {
+            files = StartupFiles.Load(content);
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
 
         var options = new WindowHostOptions
         {
@@ -59,37 +74,30 @@ public static class GameLauncher
             return 1;
         }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameSettings settings;
-        try
-        {
-            settings = YamlSettings.Load<GameSettings>(Path.Combine(content, GameSettings.FileName));
-        }
-        catch (SceneLoadException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            log.Dispose();
-            return 1;
-        }
         bool quitRequested = false;
+        // Quitting is asked for from inside a frame; the window closes before the next one.
+        var platform = new DesktopPlatform(log, () => quitRequested = true);
         using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
             Store = SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log),
-            // Quitting is asked for from inside a frame; the window closes before the next one.
-            Platform = new DesktopPlatform(log, () => quitRequested = true),
+            Platform = platform,
             SceneSource = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)),
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
-        WebPages.Configure(game, settings.WebPages);
+        WebPages.Configure(game, files.Settings.WebPages);
+        // The opener reports back on a worker thread; the note is posted on the game's.
+        var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
         host.AddDrawer(new SceneDrawer());
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));
+        var bindings = files.Bindings;
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
         host.AddDrawer(help);
+        host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));
         host.HelpPressed += help.Toggle;
         // Esc closes the help first; otherwise the scene's topmost back key closes a panel, goes back or pauses.
         host.BackPressed += () =>
@@ -103,9 +111,12 @@ public static class GameLauncher
         game.Input.AddSource(new MouseCameraAxes(game));
         using var audio = new AudioOutput(game);
         var presses = cmd.Presses.ToList();
+        var deviceUse = new DeviceUseWatcher(game, bindings.Gamepad.Index);
         host.BeforeFrame += _ =>
         {
             audio.Update();
+            deviceUse.Update();
+            while (unopened.TryDequeue(out var url)) ScreenNotes.For(game).Post(WebPages.CouldNotOpen(url));
             if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();
         };

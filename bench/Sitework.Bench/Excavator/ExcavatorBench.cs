@@ -5,6 +5,8 @@ namespace Sitework.Bench.Excavator;
 /// excavator frame              windowed frame time of the level while the scripted player works (needs a display)
 /// excavator view DIR           the prefab from four sides (needs a display)
 /// excavator shots DIR          the level played by the scripted player: briefing, start, digging, tipping, complete
+/// excavator play N DIR       level index N played by its scripted player: start, mid-task, complete (needs a display)
+/// excavator look N DIR       level index N of the earthworks mode as it opens (needs a display)
 /// excavator pit DIR            the excavator driven over the pit edge: the edge, the fall, the game-over panel
 /// </summary>
 internal static class ExcavatorBench
@@ -20,6 +22,10 @@ internal static class ExcavatorBench
             "rtf" => RealTimeFactor.Run(Runs(args)),
             "frame" => WindowedFrameTime.Run(content),
             "pit" => PitShots.Run(args.Length > 1 ? args[1] : "shots", content),
+            "play" when args.Length > 1 && int.TryParse(args[1], out int played) =>
+                ToolLevelShots.Run(played, args.Length > 2 ? args[2] : "shots", content),
+            "look" when args.Length > 1 && int.TryParse(args[1], out int index) =>
+                LevelLook.Run(index, args.Length > 2 ? args[2] : "shots", content),
             _ => Usage(),
         };
     }
@@ -32,7 +38,7 @@ internal static class ExcavatorBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR");
+        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | look N DIR | play N DIR");
         return 2;
     }
 }

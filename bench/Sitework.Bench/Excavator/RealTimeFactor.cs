@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sitework.Engine.Hosting;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
 
 namespace Sitework.Bench.Excavator;
 
@@ -11,7 +12,7 @@ namespace Sitework.Bench.Excavator;
 /// </summary>
 internal static class RealTimeFactor
 {
-    private static readonly Sitework.Engine.SceneFiles.YamlSceneSource Source = GameplayContent.Source();
+    private static readonly Sitework.Engine.SceneFiles.YamlSceneSource Source = ShippedContent.Source();
 
     public static int Run(int runs)
     {
@@ -40,24 +41,24 @@ internal static class RealTimeFactor
             using var host = new HeadlessGame(Source);
             host.Game.Store.SetInt("Mode", 0);
             host.Game.Store.SetInt("Level0", 0);
-            host.Start(GameplayContent.SceneName);
+            host.Start(ShippedContent.GameplayScene);
             host.Step();
-            var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find(GameplayContent.LevelRoot).Transform);
-            var complete = host.Find("/Canvas/LevelComplete");
-            var ok = host.Scene.Find("/Canvas/Mission/Ok")?.GetComponent<Sitework.Engine.UI.Button>();
+            var player = new ScriptedPlayer(host.Game);
+            var level = new Mode0Level0Player(player);
+            player.Begin(level.Complete());
 
             float begin = host.Time;
             int frames = 0;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
-            while (!complete.ActiveInHierarchy)
+            while (true)
             {
-                if (ok is not null && ok.GameObject.ActiveInHierarchy) host.Scene.Pointer.PressNow(ok);
                 player.Tick();
+                if (player.Done) break;
                 host.Step();
                 if (++frames > 60 * 600)
                 {
-                    Console.Error.WriteLine($"the player did not finish: {player.Current}, {player.LoadsTipped} loads");
+                    Console.Error.WriteLine($"the player did not finish: {player.Doing}, {level.LoadsTipped} loads");
                     return null;
                 }
             }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Sitework.Engine.UI;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
 
 namespace Sitework.Bench.Excavator;
 
@@ -12,18 +12,17 @@ internal static class WindowedFrameTime
 {
     public static int Run(string content)
     {
-        using var level = LevelWindow.Open(content);
-        if (level is null) return 1;
-        var (game, window, scene) = (level.Game, level.Window, level.Scene);
-        var player = new ExcavatorAutoplay(scene, game.Input, scene.Find(GameplayContent.LevelRoot)!.Transform);
-        var ok = scene.Find("/Canvas/Mission/Ok");
-        var complete = scene.Find("/Canvas/LevelComplete");
+        using var opened = LevelWindow.Open(content);
+        if (opened is null) return 1;
+        var (game, window, scene) = (opened.Game, opened.Window, opened.Scene);
+        var player = new ScriptedPlayer(game);
+        var level = new Mode0Level0Player(player);
+        player.Begin(level.Complete());
 
         var times = new List<double>(8192);
         var clock = new Stopwatch();
-        for (int frame = 0; frame < 60 * 120 && complete is not { ActiveInHierarchy: true }; frame++)
+        for (int frame = 0; frame < 60 * 120 && !player.Done; frame++)
         {
-            if (ok is { ActiveInHierarchy: true } && ok.GetComponent<Button>() is { } button) scene.Pointer.PressNow(button);
             player.Tick();
             clock.Restart();
             window.Frame();
@@ -33,7 +32,7 @@ internal static class WindowedFrameTime
         times.Sort();
         double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
         Console.WriteLine($"windowed frame, 1280x720, {times.Count} frames of play: median {Pct(0.5):F2} ms, p95 {Pct(0.95):F2} ms, " +
-                          $"max {times[^1]:F2} ms (budget 16.7 ms); loads tipped {player.LoadsTipped}");
+                          $"max {times[^1]:F2} ms (budget 16.7 ms); loads tipped {level.LoadsTipped}");
         return 0;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Platform;
 using Sitework.Engine.Scenes;
 using RL = Raylib_cs.Raylib;
 
@@ -8,7 +9,7 @@ namespace Sitework.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The desktop window: runs the game's frames at up to 60 per second, draws its layers and handles the
-/// window keys (F11 fullscreen, F12 screenshot, Esc handed to the game).
+/// window keys (F11 full screen, F12 screenshot, Esc handed to the game).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private Scene? attachedScene;
     private int screenshotCounter;
     private string? pendingScreenshot;
+    private bool noteScreenshot;
 
     public WindowHost(Game game, WindowHostOptions options)
     {
@@ -133,7 +135,9 @@ public sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+        // Borderless full screen at the monitor's size. The exclusive mode kept a resized window's old size as the
+        // screen size while the picture filled the monitor, so the HUD stayed laid out for the old size.
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             Directory.CreateDirectory(Path.Combine(options.DataFolder, "screenshots"));
@@ -141,6 +145,7 @@ public sealed class WindowHost : IDisposable
             do file = Path.Combine(options.DataFolder, "screenshots", $"sitework-{++screenshotCounter:D3}.png");
             while (File.Exists(file));
             pendingScreenshot = file;
+            noteScreenshot = true;
         }
         if (RL.IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();
@@ -156,6 +161,8 @@ public sealed class WindowHost : IDisposable
         RL.ExportImage(image, full);
         RL.UnloadImage(image);
         game.Log.Info($"screenshot saved to {full}");
+        if (noteScreenshot) ScreenNotes.For(game).Post($"Screenshot saved: {Path.GetFileName(full)}");
+        noteScreenshot = false;
     }
 
     public void Dispose()

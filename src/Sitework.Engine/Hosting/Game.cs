@@ -22,6 +22,8 @@ public sealed class Game : IDisposable
         Store = options.Store ?? new MemoryKeyValueStore();
         Platform = options.Platform ?? new NullPlatformServices(Log);
         Scenes = new SceneManager(this, options.SceneSource ?? new CodeSceneSource());
+        if (Store.SaveProblem is { } problem)
+            Notices.Post($"Progress can't be saved: {problem}. You can play on; progress lasts until you close the game.");
         MakeCurrent();
     }
 
@@ -36,6 +38,7 @@ public sealed class Game : IDisposable
     public IPlatformServices Platform { get; }
     public SceneManager Scenes { get; }
     public ClassReferences Shared { get; } = new();
+    public PlayerNotices Notices { get; } = new();
     public Scene? ActiveScene => Scenes.Active;
     public bool QuitRequested { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class Game : IDisposable
     {
         MakeCurrent();
         int steps = Time.BeginFrame(realDelta);
+        Scenes.RunFrameBuild();
         var scene = Scenes.Active;
         if (scene is null)
         {

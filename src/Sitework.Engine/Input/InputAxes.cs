@@ -35,6 +35,11 @@ public sealed class InputAxes
 
     public void Release(object holder) => holders.Remove(holder);
 
+    /// <summary>The kind of device the player used last (the window host notes it each frame).</summary>
+    public InputDeviceKind LastDevice { get; private set; } = InputDeviceKind.Pointer;
+
+    public void NoteUse(InputDeviceKind kind) => LastDevice = kind;
+
     /// <summary>Whether a panel holds the controls now.</summary>
     public bool IsHeld => holders.Count > 0;
 
@@ -49,6 +54,9 @@ public sealed class InputAxes
         return Math.Clamp(sum, -1f, 1f);
     }
 }
+
+/// <summary>What the player works the game with: the mouse or a touch screen, or keys and a gamepad.</summary>
+public enum InputDeviceKind { Pointer, KeysOrPad }
 
 /// <summary>A contributor to the named axes.</summary>
 public interface IAxisSource

@@ -27,8 +27,22 @@ public sealed class DataFolder
     public static DataFolder ForProcess(string? overridePath = null) =>
         new(Environment.GetEnvironmentVariable, overridePath);
 
-    /// <summary>Creates the folder owner-only if it does not exist yet.</summary>
-    public void EnsureCreated() => OwnerOnlyPaths.EnsureDirectory(FolderPath);
+    /// <summary>
+    /// Creates the folder owner-only if it does not exist yet; false when it cannot be made (a read-only disk, a
+    /// file in the way). The game then runs without saving, and the store says why.
+    /// </summary>
+    public bool TryCreate()
+    {
+        try
+        {
+            OwnerOnlyPaths.EnsureDirectory(FolderPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static string Resolve(Func<string, string?> environment, string? overridePath)
     {

@@ -23,4 +23,10 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Pushes everything written so far to durable storage.</summary>
     void Flush();
+
+    /// <summary>
+    /// Why what is written here will not outlive the process although it was meant to (the progress file could
+    /// not be opened for writing), in words for the player; null when it is saved, or was never meant to be.
+    /// </summary>
+    string? SaveProblem => null;
 }

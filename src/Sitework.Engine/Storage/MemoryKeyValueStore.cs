@@ -3,7 +3,21 @@ namespace Sitework.Engine.Storage;
 /// <summary>A store that lives as long as the process: for tests, and for a session whose file cannot be opened.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly KeyValueTable _table = new();
+    private readonly KeyValueTable _table;
+
+    public MemoryKeyValueStore()
+        : this(new KeyValueTable(), null)
+    {
+    }
+
+    /// <summary>A session store standing in for a progress file: starts from what could be read of it.</summary>
+    internal MemoryKeyValueStore(KeyValueTable values, string? saveProblem)
+    {
+        _table = values;
+        SaveProblem = saveProblem;
+    }
+
+    public string? SaveProblem { get; }
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 

@@ -1,6 +1,6 @@
 namespace Sitework.Engine.Storage;
 
-/// <summary>Progress and log files are private to the player's account: folders 0700, files 0600 on Unix.</summary>
+/// <summary>Progress and log files are private to the player's account: folders 0700, files at most 0600 on Unix.</summary>
 internal static class OwnerOnlyPaths
 {
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -20,6 +20,8 @@ internal static class OwnerOnlyPaths
     /// <summary>Creates an empty owner-only file if there is none, so it is never readable by others, not even briefly.</summary>
     public static void EnsureFile(string path)
     {
+        if (Directory.Exists(path))
+            throw new IOException($"{path} is a folder, not a file");
         if (File.Exists(path))
         {
             Restrict(path);
@@ -31,18 +33,37 @@ internal static class OwnerOnlyPaths
         new FileStream(path, options).Dispose();
     }
 
-    /// <summary>Narrows an existing file to owner-only; a file we cannot change (not ours) is left alone.</summary>
+    /// <summary>
+    /// Takes away what others may do with an existing file, and only that: a file the user made read-only stays
+    /// read-only. A file we cannot change (not ours) is left alone.
+    /// </summary>
     public static void Restrict(string path)
     {
         if (OperatingSystem.IsWindows() || !File.Exists(path))
             return;
         try
         {
-            if (File.GetUnixFileMode(path) != FileMode)
-                File.SetUnixFileMode(path, FileMode);
+            var mode = File.GetUnixFileMode(path);
+            var narrowed = mode & FileMode;
+            if (narrowed != mode)
+                File.SetUnixFileMode(path, narrowed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+        }
+    }
+
+    /// <summary>Whether the file can be opened for writing (it is not read-only, nor on a read-only disk).</summary>
+    public static bool IsWritable(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, System.IO.FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 }

@@ -47,8 +47,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public string FilePath { get; }
 
     /// <summary>
-    /// The store the game runs on: this file if it can be opened at all, otherwise (unwritable folder, path taken by
-    /// a directory, ...) a memory store for this session, with an error line in the log.
+    /// The store the game runs on: this file if it can be opened at all; otherwise (a folder that cannot be made, a
+    /// read-only file or folder, a folder in the file's place, ...) a memory store for this session that starts from
+    /// whatever of ours can still be read there, with an error line in the log and the reason in
+    /// <see cref="IKeyValueStore.SaveProblem"/>.
     /// </summary>
     public static IKeyValueStore OpenOrFallback(string path, GameLog log)
     {
@@ -59,8 +61,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Progress store {path} cannot be opened ({e.Message}); progress is kept for this session only");
-            return new MemoryKeyValueStore();
+            var table = new KeyValueTable();
+            bool read = StoreFile.TryReadOnly(path, table);
+            log.Error($"Progress store {path} cannot be opened for writing ({e.Message}); "
+                + (read ? $"read its {table.Count} values, " : "")
+                + "changes are kept for this session only");
+            return new MemoryKeyValueStore(table, SaveProblems.Describe(path, e));
         }
     }
 

@@ -18,6 +18,8 @@ internal static class StoreFile
     public static SqliteConnection Open(string path, KeyValueTable table, GameLog log)
     {
         OwnerOnlyPaths.EnsureDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path) && !OwnerOnlyPaths.IsWritable(path))
+            throw new UnauthorizedAccessException($"{path} is read-only");
         OwnerOnlyPaths.EnsureFile(path);
         var connection = Connect(path);
         try
@@ -47,12 +49,39 @@ internal static class StoreFile
         }
     }
 
-    private static SqliteConnection Connect(string path)
+    /// <summary>
+    /// Loads what a store we cannot write holds (a read-only file or folder) into <paramref name="table"/>, touching
+    /// nothing; false when there is no readable store of ours there.
+    /// </summary>
+    public static bool TryReadOnly(string path, KeyValueTable table)
+    {
+        if (!File.Exists(path))
+            return false;
+        // Without a write-ahead log beside it, everything is in the main file, which is then read as immutable: no
+        // shared-memory file is made (a read-only folder could not take one). A log left behind must be read with it.
+        string source = File.Exists(path + "-wal") ? path : new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+        try
+        {
+            using var connection = Connect(source, SqliteOpenMode.ReadOnly);
+            if (Scalar<long>(connection, "PRAGMA application_id") != StoreSchema.ApplicationId
+                || Scalar<long>(connection, "PRAGMA user_version") != StoreSchema.Version)
+                return false;
+            Load(connection, table);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            table.Clear();
+            return false;
+        }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
         var settings = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Cache = SqliteCacheMode.Private,
             // One connection for the life of the store; a pooled one would keep the file open after Dispose,
             // and a bad file must be closed before it can be moved.

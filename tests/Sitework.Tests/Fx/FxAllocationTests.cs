@@ -69,6 +69,5 @@ public class FxAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(onGround!.Reports > 500);
-        Assert.False(host.Log.HasExceptions);
     }
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Shapes;
+
+namespace Sitework.Game.Machines.Excavator;
+
+/// <summary>
+/// Keeps the excavator's tool out of the ground it stands on: a boom, arm or tool step the player makes that
+/// would push the tool's lowest point below the tracks is taken back, so the bucket rests on the ground as a
+/// real one does instead of sinking into it. A pose that starts below the ground may still rise. Runs after
+/// <see cref="ExcavatorControl"/> on the same object; tweens of the tool (the curl after a scoop) are left alone.
+/// </summary>
+public sealed class ToolGroundStop : Behaviour
+{
+    /// <summary>How far below the tracks' plane the tool may reach, metres (the lumps lie on the ground).</summary>
+    public float allowance = 0.05f;
+
+    private ExcavatorControl? control;
+    private readonly Dictionary<Transform, Vector3[]> corners = new(ReferenceEqualityComparer.Instance);
+    private Quaternion lastBoom, lastArm, lastTool;
+    private float lastClearance = float.MaxValue;
+
+    protected override void Start()
+    {
+        control = GetComponent<ExcavatorControl>();
+        if (control is null) return;
+        foreach (var tool in new[] { control.hand, control.waterhand, control.grapple })
+            if (tool is not null) corners[tool] = BoundsCorners(tool);
+        Remember(control.hand);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (control is not { lBow: { } boom, arm: { } arm }) return;
+        var tool = ActiveTool();
+        if (tool is null) return;
+        float clearance = Clearance(tool);
+        if (clearance < -allowance && clearance < lastClearance)
+        {
+            if (control.StateLBow != 0) boom.LocalRotation = lastBoom;
+            if (control.StateArm != 0) arm.LocalRotation = lastArm;
+            if (control.StateHand != 0) tool.LocalRotation = lastTool;
+            return;
+        }
+        lastClearance = clearance;
+        Remember(tool);
+    }
+
+    /// <summary>Height of the tool's lowest point above the plane of the tracks, metres.</summary>
+    public float Clearance(Transform tool)
+    {
+        if (!corners.TryGetValue(tool, out var points)) return float.MaxValue;
+        var root = Transform;
+        Vector3 origin = root.Position, up = root.Up;
+        float lowest = float.MaxValue;
+        foreach (var p in points)
+            lowest = MathF.Min(lowest, Vector3.Dot(tool.TransformPoint(p) - origin, up));
+        return lowest;
+    }
+
+    private Transform? ActiveTool()
+    {
+        if (control!.hand is { GameObject.ActiveSelf: true } hand) return hand;
+        if (control.waterhand is { GameObject.ActiveSelf: true } water) return water;
+        return control.grapple is { GameObject.ActiveSelf: true } grapple ? grapple : null;
+    }
+
+    private void Remember(Transform? tool)
+    {
+        lastBoom = control!.lBow?.LocalRotation ?? Quaternion.Identity;
+        lastArm = control.arm?.LocalRotation ?? Quaternion.Identity;
+        if (tool is not null) lastTool = tool.LocalRotation;
+    }
+
+    /// <summary>Every corner of the tool's meshes, in the tool's own space (measured once); loads shown in it are left out.</summary>
+    private static Vector3[] BoundsCorners(Transform tool)
+    {
+        var points = new HashSet<Vector3>();
+        foreach (var r in tool.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!ShownWith(r.Transform, tool)) continue;
+            var mesh = ShapeMeshes.Build(r);
+            var toTool = r.MeshToWorld * tool.WorldToLocal;
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                var q = Vector3.Transform(mesh.Position(v), toTool);
+                points.Add(new Vector3(MathF.Round(q.X, 2), MathF.Round(q.Y, 2), MathF.Round(q.Z, 2)));
+            }
+        }
+        return [.. points];
+    }
+
+    private static bool ShownWith(Transform part, Transform tool)
+    {
+        for (var t = part; t is not null && t != tool; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
+    }
+}
