@@ -8,6 +8,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    public string? ContentDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public float After { get; init; } = 3f;
     public (int Width, int Height)? Size { get; init; }
@@ -23,6 +24,8 @@ public sealed record CommandLine
           --help                   show this help and exit
           --data-dir DIR           keep progress, settings and the log in DIR
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
+          --content DIR            read scenes, levels, prefabs and settings from DIR (a copy of the game's
+                                   content folder being edited) instead of the game's own
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
           --verbose                also print the game's debug lines on the console (they are always in the log file)
@@ -51,6 +54,9 @@ public sealed record CommandLine
                     break;
                 case "--data-dir":
                     result = Value() is { } dir ? result with { DataDir = dir } : Fail(result, "--data-dir needs a folder");
+                    break;
+                case "--content":
+                    result = Value() is { } content ? result with { ContentDir = content } : Fail(result, "--content needs a folder");
                     break;
                 case "--scene":
                     result = Value() is { } scene ? result with { Scene = scene } : Fail(result, "--scene needs a scene name");

@@ -47,6 +47,19 @@ public static class GameLauncher
             FilePath = folder.LogPath,
         });
 
+        string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        StartupFiles files;
+        try
+        {
+            files = StartupFiles.Load(content);
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -62,18 +75,6 @@ public static class GameLauncher
             return 1;
         }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameSettings settings;
-        try
-        {
-            settings = YamlSettings.Load<GameSettings>(Path.Combine(content, GameSettings.FileName));
-        }
-        catch (SceneLoadException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            log.Dispose();
-            return 1;
-        }
         bool quitRequested = false;
         // Quitting is asked for from inside a frame; the window closes before the next one.
         var platform = new DesktopPlatform(log, () => quitRequested = true);
@@ -86,7 +87,7 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
-        WebPages.Configure(game, settings.WebPages);
+        WebPages.Configure(game, files.Settings.WebPages);
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
@@ -101,7 +102,7 @@ public static class GameLauncher
         host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));
+        var bindings = files.Bindings;
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
         host.AddDrawer(help);
         host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));

@@ -9,7 +9,7 @@ namespace Sitework.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The desktop window: runs the game's frames at up to 60 per second, draws its layers and handles the
-/// window keys (F11 fullscreen, F12 screenshot, Esc handed to the game).
+/// window keys (F11 full screen, F12 screenshot, Esc handed to the game).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -152,7 +152,9 @@ public sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+        // Borderless full screen at the monitor's size. The exclusive mode kept a resized window's old size as the
+        // screen size while the picture filled the monitor, so the HUD stayed laid out for the old size.
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             Directory.CreateDirectory(Path.Combine(options.DataFolder, "screenshots"));

@@ -75,11 +75,12 @@ public sealed class SceneDrawer : IFrameDrawer
             var r = list[i];
             if (!r.IsActiveAndEnabled) continue;
             var world = r.MeshToWorld;
-            queue.Add(meshes.Get(r), r.Material, world, r.CastShadows);
+            var mesh = meshes.Get(r);
+            queue.Add(mesh, r.Material, world, r.CastShadows);
             if (r.CastShadows)
             {
                 casters++;
-                NoteCasterPose(r, world);
+                NoteCasterPose(r, world, mesh.BoundsRadius + mesh.BoundsCentre.Length());
             }
         }
         // Moving casters refresh the shadow map on every other frame: at 30 Hz the lag does not show on a machine,
@@ -110,13 +111,28 @@ public sealed class SceneDrawer : IFrameDrawer
     // What shows where the sky is switched off: the window's own clear colour.
     private static readonly Raylib_cs.Color Behind = new(30, 34, 40, 255);
 
-    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows.
-    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world)
+    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows,
+    // and only one that can show in the shadow region: the site's walkers and cars far from the camera move all the
+    // time without touching the map. A caster leaving the region still re-renders it once, to take its shadow away.
+    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world, float meshRadius)
     {
         const float tolerance = 0.004f;
-        if (casterPoses.TryGetValue(r, out var last) && Near(last, world, tolerance)) return;
+        bool known = casterPoses.TryGetValue(r, out var last);
+        if (known && Near(last, world, tolerance)) return;
         casterPoses[r] = world;
+        if (known && OutsideShadows(last, meshRadius) && OutsideShadows(world, meshRadius)) return;
         shadowsMoved = true;
+    }
+
+    // The region is a square of half-side ShadowRadius across the sun's view; nothing farther from its centre than
+    // the square's corner, by its own size, can throw a shadow into it.
+    private bool OutsideShadows(in Matrix4x4 world, float meshRadius)
+    {
+        float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+        float reach = lighting.ShadowRadius * 1.4143f + meshRadius * scale;
+        return Vector3.DistanceSquared(world.Translation, lighting.ShadowCentre) > reach * reach;
     }
 
     private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
