@@ -60,6 +60,14 @@ public static class GameLauncher
             return 1;
         }
 
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? files.Settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{files.Settings.RenderScale}'.");
+            log.Dispose();
+            return 1;
+        }
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -91,12 +99,6 @@ public static class GameLauncher
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
-        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? settings.RenderScale);
-        if (renderScale is null)
-        {
-            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{settings.RenderScale}'.");
-            return 1;
-        }
         using var host = new WindowHost(game, options);
         host.AddDrawer(new SceneDrawer(renderScale));
         host.FrameFinished += busy => renderScale.Observe(busy);
