@@ -15,6 +15,7 @@ public sealed record CommandLine
     public (int Width, int Height)? Size { get; init; }
     public IReadOnlyList<DevPress> Presses { get; init; } = [];
     public bool FrameStats { get; init; }
+    public string? RenderScale { get; init; }
     public bool Verbose { get; init; }
     public string? Error { get; init; }
 
@@ -33,6 +34,7 @@ public sealed record CommandLine
           --verbose                also print the game's debug lines on the console (they are always in the log file)
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
+          --render-scale auto|S    resolution of the 3D world: auto, or a fixed scale from 0.5 to 1
           --press PATH[:Type.Method][@SECONDS]
                                    developer aid: press the UI element at PATH, or call a component's public
                                    method on it, at SECONDS of game time (default 1); may be repeated
@@ -78,6 +80,11 @@ public sealed record CommandLine
                     break;
                 case "--frame-stats":
                     result = result with { FrameStats = true };
+                    break;
+                case "--render-scale":
+                    result = Value() is { } rs && Sitework.Engine.Rendering.RenderScaleGovernor.Parse(rs) is not null
+                        ? result with { RenderScale = rs }
+                        : Fail(result, "--render-scale needs auto or a number from 0.5 to 1");
                     break;
                 case "--size":
                     result = Value() is { } size && ParseSize(size) is { } wh ? result with { Size = wh } : Fail(result, "--size needs WIDTHxHEIGHT, for example 1920x1080");

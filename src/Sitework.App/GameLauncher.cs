@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
@@ -71,6 +72,14 @@ public static class GameLauncher
             return 1;
         }
 
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? files.Settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{files.Settings.RenderScale}'.");
+            log.Dispose();
+            return 1;
+        }
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -104,7 +113,8 @@ public static class GameLauncher
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(new SceneDrawer(renderScale));
+        host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
         var bindings = files.Bindings;
