@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
@@ -46,6 +47,27 @@ public static class GameLauncher
             FilePath = folder.LogPath,
         });
 
+        string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        StartupFiles files;
+        try
+        {
+            files = StartupFiles.Load(content);
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
+
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? files.Settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{files.Settings.RenderScale}'.");
+            log.Dispose();
+            return 1;
+        }
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -61,18 +83,6 @@ public static class GameLauncher
             return 1;
         }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameSettings settings;
-        try
-        {
-            settings = YamlSettings.Load<GameSettings>(Path.Combine(content, GameSettings.FileName));
-        }
-        catch (SceneLoadException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            log.Dispose();
-            return 1;
-        }
         bool quitRequested = false;
         // Quitting is asked for from inside a frame; the window closes before the next one.
         var platform = new DesktopPlatform(log, () => quitRequested = true);
@@ -85,15 +95,16 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
-        WebPages.Configure(game, settings.WebPages);
+        WebPages.Configure(game, files.Settings.WebPages);
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(new SceneDrawer(renderScale));
+        host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));
+        var bindings = files.Bindings;
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
         host.AddDrawer(help);
         host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));

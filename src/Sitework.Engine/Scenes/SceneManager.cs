@@ -88,25 +88,35 @@ public sealed class SceneManager(Game game, ISceneSource source)
             }
             catch (Exception ex)
             {
-                game.Log.Exception(ex, $"loading scene {name}");
+                LogLoadFailure(name, ex);
                 return;
             }
             Activate(blueprint);
             return;
         }
 
-        if (pendingAsync is { Task: { IsCompleted: true } task } op && op.AllowSceneActivation)
+        if (pendingAsync is { Task: { IsCompleted: true } task } op)
         {
-            pendingAsync = null;
+            // A failed build is reported as soon as it fails, so the screen waiting for it can say why.
             if (task.IsFaulted)
             {
+                pendingAsync = null;
                 op.Error = task.Exception?.InnerException ?? task.Exception;
-                game.Log.Exception(op.Error!, $"loading scene {op.SceneName}");
+                LogLoadFailure(op.SceneName, op.Error!);
                 return;
             }
+            if (!op.AllowSceneActivation) return;
+            pendingAsync = null;
             Activate(task.Result);
             op.IsDone = true;
         }
+    }
+
+    // A content problem is the author's to fix and lists its own places; a stack trace would only hide them.
+    private void LogLoadFailure(string name, Exception ex)
+    {
+        if (ex is SceneFiles.SceneLoadException) game.Log.Error(ex.Message);
+        else game.Log.Exception(ex, $"loading scene {name}");
     }
 
     private Scene Activate(SceneBlueprint blueprint)

@@ -73,10 +73,12 @@ public class GameplaySceneTests
         Assert.True(host.Press("/Canvas/Mission/Ok"));
         Assert.False(host.Find("/Canvas/Mission").ActiveSelf);
 
-        // The camera has settled on the level and looks at what the level shows first (its kept child).
-        var focus = host.Find($"/Levels/M{mode}/L{index}").Transform.GetChild(0).Position + Vector3.UnitY * 1.5f;
+        // The camera has settled on the level and looks at what the level follows (its machine, a crane's hook).
+        var anchor = host.Get<FollowCameraRig>("/Camera").Anchor;
+        Assert.NotNull(anchor);
+        Assert.True(anchor.IsChildOf(host.Find($"/Levels/M{mode}/L{index}").Transform), $"the camera follows {anchor.Path}");
+        var focus = anchor.Position + Vector3.UnitY * 1.5f;
         var camera = host.Find("/Camera").Transform;
-        Assert.NotNull(host.Get<FollowCameraRig>("/Camera").Anchor);
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(focus - camera.Position)) > 0.9f,
             $"the camera at {camera.Position} does not look at {focus}");
         Assert.False(host.Find("/Canvas/Black").ActiveSelf);
