@@ -37,6 +37,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised once per frame before the game's frame runs, after input has been polled.</summary>
     public event Action<float>? BeforeFrame;
 
+    /// <summary>Raised after each frame with its busy time in seconds: the game, the drawing and the buffer swap, not the wait for the next frame.</summary>
+    public event Action<float>? FrameFinished;
+
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
 
@@ -60,7 +63,8 @@ public sealed class WindowHost : IDisposable
         }
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.FrameStats ? 0 : 60);
+        // The host paces its own frames, so that it can tell a frame's work from the wait after it.
+        RL.SetTargetFPS(0);
         return true;
     }
 
@@ -94,6 +98,9 @@ public sealed class WindowHost : IDisposable
             BeforeFrame?.Invoke(dt);
             game.Render = Draw;
             game.RunFrame(dt);
+            double busy = clock.Elapsed.TotalSeconds - now;
+            FrameFinished?.Invoke((float)busy);
+            if (!options.FrameStats) WaitForNextFrame(clock, now + FrameSeconds);
 
             // The run asked for its screenshot: one that could not be written fails the run.
             if (screenshotTaken && pendingScreenshot is null) return screenshotFailed ? 1 : 0;
@@ -105,6 +112,16 @@ public sealed class WindowHost : IDisposable
             }
         }
         return 0;
+    }
+
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    // Sleeps most of the time left, then yields the last two milliseconds away so the frame starts on time.
+    private static void WaitForNextFrame(Stopwatch clock, double due)
+    {
+        double left = due - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
+        while (clock.Elapsed.TotalSeconds < due) Thread.Yield();
     }
 
     // The first second is start-up (shader compiles, first shadow pass); the rest is steady play.
