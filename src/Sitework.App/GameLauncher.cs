@@ -48,6 +48,18 @@ public static class GameLauncher
         });
 
         string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        if (cmd.Level is var (levelMode, levelIndex))
+        {
+            string? problem = cmd.Scene is not null ? "--level and --scene cannot be used together."
+                : !File.Exists(Path.Combine(content, LevelStart.FileOf(levelMode, levelIndex)))
+                    ? $"there is no level {levelMode}/{levelIndex} ({LevelStart.FileOf(levelMode, levelIndex)} is missing)." : null;
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("sitework: " + problem);
+                log.Dispose();
+                return 2;
+            }
+        }
         StartupFiles files;
         try
         {
@@ -95,6 +107,7 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
+        Sitework.Game.Audio.GameClips.AddTo(game.Clips);
         WebPages.Configure(game, files.Settings.WebPages);
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -133,6 +146,11 @@ public static class GameLauncher
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
 
         string first = cmd.Scene ?? FirstScene;
+        if (cmd.Level is var (mode, index))
+        {
+            LevelStart.Choose(game.Store, mode, index);
+            first = Sitework.Game.GameFlow.SceneNames.Loading;
+        }
         if (!game.Scenes.Exists(first))
         {
             Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");
