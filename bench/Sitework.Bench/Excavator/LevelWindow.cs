@@ -1,6 +1,6 @@
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Scenes;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Excavator;
@@ -19,19 +19,19 @@ internal sealed class LevelWindow : IDisposable
     public Scene Scene => Game.ActiveScene!;
 
     /// <summary>Null (with a message printed) when no window can be opened.</summary>
-    public static LevelWindow? Open(string content, int levelIndex = 0)
+    public static LevelWindow? Open(string content, int levelIndex = 0, int width = 1280, int height = 720, Sitework.Engine.Rendering.RenderScaleGovernor? scale = null)
     {
-        var source = GameplayContent.Source();
+        var source = ShippedContent.Source();
         var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
         game.Store.SetInt("Mode", 0);
         game.Store.SetInt("Level0", levelIndex);
-        var window = WindowCapture.Open(game, content);
+        var window = WindowCapture.Open(game, content, width, height, scale);
         if (window is null)
         {
             game.Dispose();
             return null;
         }
-        game.Scenes.StartScene(GameplayContent.SceneName);
+        game.Scenes.StartScene(ShippedContent.GameplayScene);
         window.Frame();
         return new LevelWindow(game, window);
     }

@@ -1,7 +1,8 @@
 using Sitework.Engine.Core;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.UI;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels.Excavator;
 
 namespace Sitework.Bench.Excavator;
 

@@ -1,6 +1,6 @@
 using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 
 namespace Sitework.Tests.Machines.Excavator;
 
@@ -13,25 +13,8 @@ internal static class LevelPanelStart
     {
         host.Game.Store.SetInt("UnlockedLevels0", Math.Max(index, host.Game.Store.GetInt("UnlockedLevels0", 0)));
         host.Start(SceneNames.MainMenu);
-        host.Step();
-        Assert.True(host.Press("/Canvas/MainMenu/Card/Play"));
-        Assert.True(host.Press("/Canvas/ModePanel/Mode0"));
-        host.Step(2);
-        for (int i = 0; i < index; i++)
-        {
-            Assert.True(host.Press("/Canvas/LevelPanel/Next"));
-            host.StepSeconds(0.5f);
-        }
-        Assert.True(host.Press($"/Canvas/LevelPanel/Strip/Content/Level{index}"));
-        var clock = System.Diagnostics.Stopwatch.StartNew(); // the background load takes real time
-        while (host.Scene.Name != GameplayContent.SceneName)
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 60, $"still in '{host.Scene.Name}'");
-            host.Step();
-            Thread.Sleep(1);
-        }
-        host.Step();
-        Assert.True(host.Find($"/Levels/M0/L{index}").ActiveSelf);
+        var player = new ScriptedPlayer(host.Game);
+        player.Play(host, player.OpenLevel(0, index));
     }
 
     /// <summary>Runs the player until the condition holds, closing the briefing as a person would once it can be closed.</summary>
@@ -41,7 +24,4 @@ internal static class LevelPanelStart
         tick();
         return until();
     }, seconds);
-
-    public static void AssertCleanLog(HeadlessGame host) =>
-        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
 }

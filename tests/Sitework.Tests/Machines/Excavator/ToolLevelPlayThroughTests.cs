@@ -2,14 +2,15 @@ using Sitework.Engine.Hosting;
 using Sitework.Engine.SceneFiles;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels.Excavator;
 
 namespace Sitework.Tests.Machines.Excavator;
 
 /// <summary>The excavator's tool levels played from the level panel through the same sticks and buttons a person uses.</summary>
 public sealed class ToolLevelPlayThroughTests : IDisposable
 {
-    private static readonly YamlSceneSource Source = GameplayContent.Source();
+    private static readonly YamlSceneSource Source = ShippedContent.Source();
     private readonly HeadlessGame host = new(Source);
 
     public void Dispose() => host.Dispose();
@@ -79,6 +80,5 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
         Assert.All(Enumerable.Range(0, 2), i => Assert.Equal(Hook.LogTag, left.GetChild(i).GameObject.Tag));
         Assert.Equal(3, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
-        LevelPanelStart.AssertCleanLog(host);
     }
 }

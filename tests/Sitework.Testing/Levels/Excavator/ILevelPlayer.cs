@@ -1,4 +1,4 @@
-namespace Sitework.Tests.Machines.Excavator.Autoplay;
+namespace Sitework.Testing.Levels.Excavator;
 
 /// <summary>A scripted player of one level, for the play-throughs and the level pictures.</summary>
 public interface ILevelPlayer

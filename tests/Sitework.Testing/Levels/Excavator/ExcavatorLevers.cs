@@ -3,7 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Scenes;
 
-namespace Sitework.Tests.Machines.Excavator.Autoplay;
+namespace Sitework.Testing.Levels.Excavator;
 
 /// <summary>
 /// The hands of a scripted excavator player: the driving stick and the four work levers, each pushed fully one way

@@ -3,7 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Scenes;
 
-namespace Sitework.Tests.Machines.Excavator.Autoplay;
+namespace Sitework.Testing.Levels.Excavator;
 
 /// <summary>
 /// A scripted player for "River crossing": it drives up to the bridge, across it and along the far bank to the

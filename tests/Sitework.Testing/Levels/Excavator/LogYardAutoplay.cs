@@ -3,7 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Scenes;
 
-namespace Sitework.Tests.Machines.Excavator.Autoplay;
+namespace Sitework.Testing.Levels.Excavator;
 
 /// <summary>
 /// A scripted player for "Log yard": it drives to the work spot, then lowers the open grapple onto the nearest
