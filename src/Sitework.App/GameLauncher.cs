@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
@@ -47,6 +48,18 @@ public static class GameLauncher
         });
 
         string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        if (cmd.Level is var (levelMode, levelIndex))
+        {
+            string? problem = cmd.Scene is not null ? "--level and --scene cannot be used together."
+                : !File.Exists(Path.Combine(content, LevelStart.FileOf(levelMode, levelIndex)))
+                    ? $"there is no level {levelMode}/{levelIndex} ({LevelStart.FileOf(levelMode, levelIndex)} is missing)." : null;
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("sitework: " + problem);
+                log.Dispose();
+                return 2;
+            }
+        }
         StartupFiles files;
         try
         {
@@ -55,6 +68,14 @@ public static class GameLauncher
         catch (SceneLoadException ex)
         {
             Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
+
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? files.Settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{files.Settings.RenderScale}'.");
             log.Dispose();
             return 1;
         }
@@ -86,12 +107,14 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
+        Sitework.Game.Audio.GameClips.AddTo(game.Clips);
         WebPages.Configure(game, files.Settings.WebPages);
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(new SceneDrawer(renderScale));
+        host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
         var bindings = files.Bindings;
@@ -123,6 +146,11 @@ public static class GameLauncher
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
 
         string first = cmd.Scene ?? FirstScene;
+        if (cmd.Level is var (mode, index))
+        {
+            LevelStart.Choose(game.Store, mode, index);
+            first = Sitework.Game.GameFlow.SceneNames.Loading;
+        }
         if (!game.Scenes.Exists(first))
         {
             Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");

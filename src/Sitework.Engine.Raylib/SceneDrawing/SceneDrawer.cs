@@ -15,19 +15,33 @@ public sealed class SceneDrawer : IFrameDrawer
     private readonly MeshCache meshes = new();
     private readonly RenderQueue queue = new();
     private readonly SceneLighting lighting = new();
+    private readonly ScaledTarget scaled = new();
+    private readonly RenderScaleGovernor scale;
     private RenderRegistry? registry;
     private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
     private int shadowVersion;
     private bool shadowsMoved;
     private int frames;
 
-    public SceneDrawer()
+    /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null)
     {
         textures.Preload();
         renderer = new Renderer3D(textures);
+        this.scale = scale ?? RenderScaleGovernor.Fixed(1f);
     }
 
     public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>What the last frame drew, through which camera and in which light, for benchmarks that draw it again.</summary>
+    public RenderQueue Queue => queue;
+    public CameraView LastView { get; private set; }
+    public SceneLighting Lighting => lighting;
+    public Renderer3D Renderer => renderer;
+    public TextureCache Textures => textures;
+
+    /// <summary>The resolution scale the last frame's 3D pass was drawn at.</summary>
+    public float RenderScale { get; private set; } = 1f;
 
     public void Attach(Scene scene)
     {
@@ -50,6 +64,7 @@ public sealed class SceneDrawer : IFrameDrawer
         var ct = camera.Transform;
         var eye = ct.Position;
         var view = new CameraView(eye, eye + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        LastView = view;
         ApplySettings(scene.Settings, eye + ct.Forward * scene.Settings.ShadowRadius * 0.6f);
 
         queue.Clear();
@@ -78,8 +93,23 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
+        RenderScale = scale.Scale;
+        if (RenderScale >= 0.999f)
+        {
+            renderer.SetTarget(0, 0, 0);
+            renderer.Render(view, lighting, queue, version);
+            return;
+        }
+        scaled.Fit(screenWidth, screenHeight, RenderScale);
+        scaled.Begin(Behind);
+        renderer.SetTarget(scaled.Framebuffer, scaled.Width, scaled.Height);
         renderer.Render(view, lighting, queue, version);
+        ScaledTarget.End();
+        scaled.Present(screenWidth, screenHeight);
     }
+
+    // What shows where the sky is switched off: the window's own clear colour.
+    private static readonly Raylib_cs.Color Behind = new(30, 34, 40, 255);
 
     // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows,
     // and only one that can show in the shadow region: the site's walkers and cars far from the camera move all the
@@ -152,6 +182,7 @@ public sealed class SceneDrawer : IFrameDrawer
     public void Dispose()
     {
         meshes.Dispose();
+        scaled.Dispose();
         renderer.Dispose();
         textures.Dispose();
     }
