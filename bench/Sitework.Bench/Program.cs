@@ -13,6 +13,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
     case "excavator":
         return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
+    case "bake":
+        return Sitework.Bench.Look.BakeBench.Run(args[1..]);
     case "look":
         return Sitework.Bench.Look.LookShots.Run(args[1..]);
     default:
@@ -25,6 +27,7 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
+        Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");
         Console.WriteLine("  look DIR [machines|site|menu]   excavator and truck from four sides, the quarry and the pit, the main menu");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

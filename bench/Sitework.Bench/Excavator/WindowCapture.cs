@@ -26,6 +26,7 @@ internal sealed class WindowCapture : IDisposable
         this.game = game;
         ui = UiRenderer.Load(content);
         game.Render = Draw;
+        world.BakeLight = Environment.GetEnvironmentVariable("SITEWORK_BENCH_NO_BAKE") is null;
     }
 
     public static WindowCapture? Open(RunningGame game, string content)

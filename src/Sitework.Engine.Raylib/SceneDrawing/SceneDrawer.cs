@@ -29,6 +29,9 @@ public sealed class SceneDrawer : IFrameDrawer
 
     public RenderStats LastFrame => renderer.LastFrame;
 
+    /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
+    public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
+
     public void Attach(Scene scene)
     {
         registry = scene.GetSystem<RenderRegistry>();
@@ -38,6 +41,7 @@ public sealed class SceneDrawer : IFrameDrawer
             scene.AddSystem(registry);
         }
         casterPoses.Clear();
+        meshes.ForgetRenderers();
         renderer.InvalidateShadows();
     }
 
@@ -78,6 +82,8 @@ public sealed class SceneDrawer : IFrameDrawer
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
         renderer.Render(view, lighting, queue, version);
+        // Parts seen for the first time get their baked light once, after the frame, and show it from the next.
+        meshes.BakePending(list);
     }
 
     // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows.
