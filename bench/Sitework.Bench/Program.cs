@@ -15,6 +15,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
     case "bake":
         return Sitework.Bench.Look.BakeBench.Run(args[1..]);
+    case "crane" when args.Length >= 4 && args[1] == "shots":
+        return Sitework.Bench.TowerCrane.CraneShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "look":
         return Sitework.Bench.Look.LookShots.Run(args[1..]);
     default:
@@ -25,6 +27,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("                                    sample UI screen in a window, saved as a PNG");
         Console.WriteLine("  sceneload [runs]   parse + build a generated 5,000-object scene (median of runs, default 15)");
         Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
+        Console.WriteLine("  crane shots M/I DIR   a tower crane level played by the scripted operator in a window: start, carrying,");
+        Console.WriteLine("                                    setting down and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
         Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");

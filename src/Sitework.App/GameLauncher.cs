@@ -1,6 +1,8 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Input;
@@ -10,6 +12,7 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Storage;
 using Sitework.Game.FrontEnd;
+using Sitework.Game.Machines;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Game.SceneHelpers;
 
@@ -44,6 +47,39 @@ public static class GameLauncher
             FilePath = folder.LogPath,
         });
 
+        string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        if (cmd.Level is var (levelMode, levelIndex))
+        {
+            string? problem = cmd.Scene is not null ? "--level and --scene cannot be used together."
+                : !File.Exists(Path.Combine(content, LevelStart.FileOf(levelMode, levelIndex)))
+                    ? $"there is no level {levelMode}/{levelIndex} ({LevelStart.FileOf(levelMode, levelIndex)} is missing)." : null;
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("sitework: " + problem);
+                log.Dispose();
+                return 2;
+            }
+        }
+        StartupFiles files;
+        try
+        {
+            files = StartupFiles.Load(content);
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            log.Dispose();
+            return 1;
+        }
+
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? files.Settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{files.Settings.RenderScale}'.");
+            log.Dispose();
+            return 1;
+        }
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -59,37 +95,32 @@ public static class GameLauncher
             return 1;
         }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameSettings settings;
-        try
-        {
-            settings = YamlSettings.Load<GameSettings>(Path.Combine(content, GameSettings.FileName));
-        }
-        catch (SceneLoadException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            log.Dispose();
-            return 1;
-        }
         bool quitRequested = false;
+        // Quitting is asked for from inside a frame; the window closes before the next one.
+        var platform = new DesktopPlatform(log, () => quitRequested = true);
         using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
             Store = SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log),
-            // Quitting is asked for from inside a frame; the window closes before the next one.
-            Platform = new DesktopPlatform(log, () => quitRequested = true),
+            Platform = platform,
             SceneSource = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)),
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
-        WebPages.Configure(game, settings.WebPages);
+        Sitework.Game.Audio.GameClips.AddTo(game.Clips);
+        WebPages.Configure(game, files.Settings.WebPages);
+        // The opener reports back on a worker thread; the note is posted on the game's.
+        var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(new SceneDrawer(renderScale));
+        host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = InputBindings.Load(Path.Combine(content, "input.yaml"));
+        var bindings = files.Bindings;
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
         host.AddDrawer(help);
+        host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));
         host.HelpPressed += help.Toggle;
         // Esc closes the help first; otherwise the scene's topmost back key closes a panel, goes back or pauses.
         host.BackPressed += () =>
@@ -108,12 +139,18 @@ public static class GameLauncher
         {
             audio.Update();
             deviceUse.Update();
+            while (unopened.TryDequeue(out var url)) ScreenNotes.For(game).Post(WebPages.CouldNotOpen(url));
             if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();
         };
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
 
         string first = cmd.Scene ?? FirstScene;
+        if (cmd.Level is var (mode, index))
+        {
+            LevelStart.Choose(game.Store, mode, index);
+            first = Sitework.Game.GameFlow.SceneNames.Loading;
+        }
         if (!game.Scenes.Exists(first))
         {
             Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");

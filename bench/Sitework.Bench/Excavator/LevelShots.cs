@@ -1,6 +1,6 @@
 using Sitework.Engine.Core;
-using Sitework.Engine.UI;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
 
 namespace Sitework.Bench.Excavator;
 
@@ -12,10 +12,11 @@ internal static class LevelShots
 {
     public static int Run(string folder, string content)
     {
-        using var level = LevelWindow.Open(content);
-        if (level is null) return 1;
-        var (game, window, scene) = (level.Game, level.Window, level.Scene);
-        var player = new ExcavatorAutoplay(scene, game.Input, scene.Find(GameplayContent.LevelRoot)!.Transform) { CameraTurn = new(35f, 12f) };
+        using var opened = LevelWindow.Open(content);
+        if (opened is null) return 1;
+        var (game, window, scene) = (opened.Game, opened.Window, opened.Scene);
+        var player = new ScriptedPlayer(game);
+        var level = new Mode0Level0Player(player) { CameraTurn = new(35f, 12f) };
         var sand = scene.Find("Excavator")!.Transform.Find("Body/Boom/Arm/Wrist/Bucket/Sand")!.GameObject;
         var complete = scene.Find("/Canvas/LevelComplete");
         var briefingOk = scene.Find("/Canvas/Mission/Ok");
@@ -25,10 +26,9 @@ internal static class LevelShots
         var pending = new Queue<string>(["briefing", "start", "digging", "tipping", "complete"]);
         for (int frame = 0; frame < 60 * 180 && pending.Count > 0; frame++)
         {
-            // The mission briefing is read, then closed with its OK button.
-            if (briefingOk is { ActiveInHierarchy: true } && pending.Peek() != "briefing" && briefingOk.GetComponent<Button>() is { } ok)
-                scene.Pointer.PressNow(ok);
-            if (briefingOk is not { ActiveInHierarchy: true }) player.Tick(); // read the briefing first
+            // The mission briefing is read (and pictured) before the player closes it and starts.
+            if (player.Done && pending.Peek() != "briefing") player.Begin(level.Complete());
+            player.Tick();
             string want = pending.Peek();
             if (countdown < 0)
             {
@@ -37,7 +37,7 @@ internal static class LevelShots
                     "briefing" => briefingOk is null || game.Time.Time > 5.3f,
                     "start" => briefingOk is not { ActiveInHierarchy: true },
                     "digging" => sand.ActiveSelf,
-                    "tipping" => player.Tipping && player.LoadsTipped >= 2,
+                    "tipping" => level.Tipping && level.LoadsTipped >= 2,
                     _ => complete is { ActiveInHierarchy: true },
                 };
                 if (ready) countdown = want switch { "digging" => 4, "tipping" => 20, "complete" => 40, _ => 0 };

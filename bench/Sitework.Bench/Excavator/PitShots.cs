@@ -1,5 +1,5 @@
 using Sitework.Engine.UI;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 
 namespace Sitework.Bench.Excavator;
 
@@ -12,7 +12,7 @@ internal static class PitShots
         if (level is null) return 1;
         var (game, window, scene) = (level.Game, level.Window, level.Scene);
         var machine = scene.Find("Excavator")!.Transform;
-        var pit = scene.Find(GameplayContent.LevelRoot + "/Site/PitMouth")!.Transform.Position;
+        var pit = scene.Find(ShippedContent.LevelRoot(0, 0) + "/Site/PitMouth")!.Transform.Position;
         var ok = scene.Find("/Canvas/Mission/Ok")!.GetComponent<Button>()!;
         var over = scene.Find("/Canvas/GameOver")!;
         bool edge = false, falling = false;

@@ -3,7 +3,7 @@ using Sitework.Engine.Hosting;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Rendering.Shapes;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 
 namespace Sitework.Bench.Look;
 
@@ -13,7 +13,7 @@ internal static class BakeBench
     public static int Run(string[] args)
     {
         string scene = args.Length > 0 ? args[0] : "gameplay";
-        using var host = new HeadlessGame(GameplayContent.Source());
+        using var host = new HeadlessGame(ShippedContent.Source());
         host.Game.Store.SetInt("Mode", 0);
         host.Game.Store.SetInt("Level0", 0);
         host.Start(scene);

@@ -9,7 +9,7 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.UI;
 using Sitework.Game.Machines.Excavator;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Look;
@@ -23,7 +23,7 @@ internal static class LookShots
     public static int Run(string[] args)
     {
         string folder = args.Length > 0 ? args[0] : "shots";
-        string content = GameplayContent.ContentFolder;
+        string content = ShippedContent.Folder;
         string only = args.Length > 1 ? args[1] : "all";
         int failures = 0;
         if (only is "all" or "machines")
@@ -38,7 +38,7 @@ internal static class LookShots
 
     private static int Machine(string folder, string content, string prefab, string name, Vector3 centre, float distance)
     {
-        var yaml = GameplayContent.Source();
+        var yaml = ShippedContent.Source();
         var settings = yaml.Build("gallery").Settings;
         var source = new CodeSceneSource().Add("view", () => new SceneBlueprint
         {
@@ -65,7 +65,7 @@ internal static class LookShots
 
     private static int Site(string folder)
     {
-        using var level = LevelWindow.Open(GameplayContent.ContentFolder);
+        using var level = LevelWindow.Open(ShippedContent.Folder);
         if (level is null) return 1;
         var scene = level.Scene;
         var ok = scene.Find("/Canvas/Mission/Ok")!.GetComponent<Button>()!;
@@ -96,7 +96,7 @@ internal static class LookShots
 
     private static int Menu(string folder, string content)
     {
-        var source = GameplayContent.Source();
+        var source = ShippedContent.Source();
         using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = content });
         using var window = WindowCapture.Open(game, content);
         if (window is null) return 1;

@@ -10,8 +10,8 @@ namespace Sitework.Engine.Raylib.Rendering;
 public readonly record struct RenderStats(int Items, int Culled, int DrawCalls, int InstancedDraws, int ShadowDrawCalls, bool ShadowMapRendered, int Billboards);
 
 /// <summary>
-/// Draws a <see cref="RenderQueue"/>: sky, then opaque meshes grouped by material and mesh (instanced
-/// when a group has many visible copies), then transparent meshes far to near, then billboards.
+/// Draws a <see cref="RenderQueue"/>: opaque meshes grouped by material and mesh (instanced when a group has
+/// many visible copies), then the sky where they left the screen open, then transparent meshes far to near, then billboards.
 /// Meshes outside the view frustum are skipped by their bounding spheres. The shadow map is rendered
 /// only when the caller's shadow version, the sun or the shadow region changed. Call between
 /// BeginDrawing and EndDrawing; 2D drawn afterwards lands on top.
@@ -39,6 +39,7 @@ public sealed class Renderer3D : IDisposable
     private uint boundTexture;
     private int drawCalls;
     private int instancedDraws;
+    private (uint Framebuffer, int Width, int Height) target;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = 2048)
     {
@@ -74,6 +75,12 @@ public sealed class Renderer3D : IDisposable
     /// <summary>The sun's view-projection used for the current shadow map (Raylib space, row-vector).</summary>
     public Matrix4x4 ShadowViewProjection => shadowMap.ViewProjection;
 
+    /// <summary>
+    /// Draws the next frames into an off-screen target of the given size (framebuffer 0 with no size: the window).
+    /// The caller binds the target before <see cref="Render"/>; the renderer comes back to it after the shadow pass.
+    /// </summary>
+    public void SetTarget(uint framebuffer, int width, int height) => target = (framebuffer, width, height);
+
     /// <summary>Forces the next frame to re-render the shadow map.</summary>
     public void InvalidateShadows() => shadowVersionRendered = null;
 
@@ -86,8 +93,8 @@ public sealed class Renderer3D : IDisposable
         ArgumentNullException.ThrowIfNull(lighting);
         ArgumentNullException.ThrowIfNull(queue);
         Rlgl.DrawRenderBatchActive();
-        int width = Math.Max(1, RaylibApi.GetRenderWidth());
-        int height = Math.Max(1, RaylibApi.GetRenderHeight());
+        int width = Math.Max(1, target.Width > 0 ? target.Width : RaylibApi.GetRenderWidth());
+        int height = Math.Max(1, target.Height > 0 ? target.Height : RaylibApi.GetRenderHeight());
         Matrix4x4 view = camera.RaylibView();
         Matrix4x4 projection = camera.RaylibProjection((float)width / height);
         Matrix4x4 viewProjection = view * projection;
@@ -110,9 +117,6 @@ public sealed class Renderer3D : IDisposable
             shadowRendered = true;
         }
 
-        if (SkyEnabled)
-            sky.Draw(viewProjection, eye, lighting, sun);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -125,6 +129,12 @@ public sealed class Renderer3D : IDisposable
         Frustum frustum = FrustumCulling ? Frustum.FromViewProjection(viewProjection) : Frustum.Everything;
         mainBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), frustum, castersOnly: false, InstancingThreshold);
         DrawBatches(queue, mainBatcher, viewProjection);
+        // After the opaque meshes and before the see-through ones: the depth test leaves only open sky to shade.
+        if (SkyEnabled)
+        {
+            sky.Draw(viewProjection, eye, lighting, sun);
+            boundProgram = 0;
+        }
         int culled = mainBatcher.Culled + DrawTransparent(queue, transparentCount, frustum, viewProjection);
 
         Rlgl.DisableVertexArray();
@@ -214,7 +224,7 @@ public sealed class Renderer3D : IDisposable
         DrawBatches(queue, shadowBatcher, shadowMap.ViewProjection, depthOnly: true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        ShadowMap.End(width, height);
+        ShadowMap.End(target.Framebuffer, width, height);
         boundProgram = 0;
         int calls = drawCalls - before;
         drawCalls = before;

@@ -185,24 +185,30 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>A full-screen quad given in clip space; each pixel works out its view ray.</summary>
+    /// <summary>
+    /// A full-screen quad on the far plane, drawn after the opaque meshes with the depth test on, so only the pixels
+    /// the world leaves open are shaded. The view ray is found per corner: points on the far plane map linearly from
+    /// screen to world, so interpolating the ray is exact and each pixel only normalises it.
+    /// </summary>
     public const string SkyVertex = """
         in vec3 vertexPosition;
 
-        out vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 viewPos;
+
+        out vec3 ray;
 
         void main()
         {
-            ndc = vertexPosition.xy;
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            ray = far.xyz / far.w - viewPos;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     public const string SkyFragment = """
-        in vec2 ndc;
+        in vec3 ray;
 
-        uniform mat4 invViewProj;
-        uniform vec3 viewPos;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
@@ -213,14 +219,15 @@ public static class ShaderSources
 
         void main()
         {
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - viewPos);
+            vec3 dir = normalize(ray);
             float up = dir.y;
             vec3 colour = up >= 0.0
                 ? mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55))
                 : mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
             float sun = max(dot(dir, -sunDirection), 0.0);
-            colour += sunColor * (pow(sun, 900.0) * 1.5 + pow(sun, 24.0) * 0.18);
+            // The glow only reaches a small cap around the sun; the rest of the sky skips both powers.
+            if (sun > 0.6)
+                colour += sunColor * (pow(sun, 900.0) * 1.5 + pow(sun, 24.0) * 0.18);
             finalColor = vec4(colour, 1.0);
         }
         """;

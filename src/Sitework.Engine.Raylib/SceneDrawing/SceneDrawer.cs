@@ -15,22 +15,36 @@ public sealed class SceneDrawer : IFrameDrawer
     private readonly MeshCache meshes = new();
     private readonly RenderQueue queue = new();
     private readonly SceneLighting lighting = new();
+    private readonly ScaledTarget scaled = new();
+    private readonly RenderScaleGovernor scale;
     private RenderRegistry? registry;
     private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
     private int shadowVersion;
     private bool shadowsMoved;
     private int frames;
 
-    public SceneDrawer()
+    /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null)
     {
         textures.Preload();
         renderer = new Renderer3D(textures);
+        this.scale = scale ?? RenderScaleGovernor.Fixed(1f);
     }
 
     public RenderStats LastFrame => renderer.LastFrame;
 
     /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
     public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
+
+    /// <summary>What the last frame drew, through which camera and in which light, for benchmarks that draw it again.</summary>
+    public RenderQueue Queue => queue;
+    public CameraView LastView { get; private set; }
+    public SceneLighting Lighting => lighting;
+    public Renderer3D Renderer => renderer;
+    public TextureCache Textures => textures;
+
+    /// <summary>The resolution scale the last frame's 3D pass was drawn at.</summary>
+    public float RenderScale { get; private set; } = 1f;
 
     public void Attach(Scene scene)
     {
@@ -54,6 +68,7 @@ public sealed class SceneDrawer : IFrameDrawer
         var ct = camera.Transform;
         var eye = ct.Position;
         var view = new CameraView(eye, eye + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        LastView = view;
         ApplySettings(scene.Settings, eye + ct.Forward * scene.Settings.ShadowRadius * 0.6f);
 
         queue.Clear();
@@ -64,11 +79,12 @@ public sealed class SceneDrawer : IFrameDrawer
             var r = list[i];
             if (!r.IsActiveAndEnabled) continue;
             var world = r.MeshToWorld;
-            queue.Add(meshes.Get(r), r.Material, world, r.CastShadows);
+            var mesh = meshes.Get(r);
+            queue.Add(mesh, r.Material, world, r.CastShadows);
             if (r.CastShadows)
             {
                 casters++;
-                NoteCasterPose(r, world);
+                NoteCasterPose(r, world, mesh.BoundsRadius + mesh.BoundsCentre.Length());
             }
         }
         // Moving casters refresh the shadow map on every other frame: at 30 Hz the lag does not show on a machine,
@@ -81,18 +97,48 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
-        renderer.Render(view, lighting, queue, version);
-        // Parts seen for the first time get their baked light once, after the frame, and show it from the next.
+        // Parts seen for the first time get their baked light once, and show it from the next frame.
         meshes.BakePending(list);
+        RenderScale = scale.Scale;
+        if (RenderScale >= 0.999f)
+        {
+            renderer.SetTarget(0, 0, 0);
+            renderer.Render(view, lighting, queue, version);
+            return;
+        }
+        scaled.Fit(screenWidth, screenHeight, RenderScale);
+        scaled.Begin(Behind);
+        renderer.SetTarget(scaled.Framebuffer, scaled.Width, scaled.Height);
+        renderer.Render(view, lighting, queue, version);
+        ScaledTarget.End();
+        scaled.Present(screenWidth, screenHeight);
     }
 
-    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows.
-    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world)
+    // What shows where the sky is switched off: the window's own clear colour.
+    private static readonly Raylib_cs.Color Behind = new(30, 34, 40, 255);
+
+    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows,
+    // and only one that can show in the shadow region: the site's walkers and cars far from the camera move all the
+    // time without touching the map. A caster leaving the region still re-renders it once, to take its shadow away.
+    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world, float meshRadius)
     {
         const float tolerance = 0.004f;
-        if (casterPoses.TryGetValue(r, out var last) && Near(last, world, tolerance)) return;
+        bool known = casterPoses.TryGetValue(r, out var last);
+        if (known && Near(last, world, tolerance)) return;
         casterPoses[r] = world;
+        if (known && OutsideShadows(last, meshRadius) && OutsideShadows(world, meshRadius)) return;
         shadowsMoved = true;
+    }
+
+    // The region is a square of half-side ShadowRadius across the sun's view; nothing farther from its centre than
+    // the square's corner, by its own size, can throw a shadow into it.
+    private bool OutsideShadows(in Matrix4x4 world, float meshRadius)
+    {
+        float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+        float reach = lighting.ShadowRadius * 1.4143f + meshRadius * scale;
+        return Vector3.DistanceSquared(world.Translation, lighting.ShadowCentre) > reach * reach;
     }
 
     private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
@@ -142,6 +188,7 @@ public sealed class SceneDrawer : IFrameDrawer
     public void Dispose()
     {
         meshes.Dispose();
+        scaled.Dispose();
         renderer.Dispose();
         textures.Dispose();
     }

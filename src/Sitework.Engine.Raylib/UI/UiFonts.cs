@@ -20,12 +20,15 @@ public sealed class UiFonts : IDisposable
         this.bold = bold;
     }
 
-    /// <summary>Loads content/fonts/DejaVuSans.ttf and DejaVuSans-Bold.ttf; needs an open window.</summary>
+    /// <summary>The font files in content/fonts: regular, then bold.</summary>
+    public static readonly string[] FileNames = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
+
+    /// <summary>Loads the regular and bold fonts of <see cref="FileNames"/>; needs an open window.</summary>
     public static UiFonts Load(string fontsFolder)
     {
         var codepoints = Codepoints();
-        return new UiFonts(LoadAll(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints),
-            LoadAll(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints));
+        return new UiFonts(LoadAll(Path.Combine(fontsFolder, FileNames[0]), codepoints),
+            LoadAll(Path.Combine(fontsFolder, FileNames[1]), codepoints));
     }
 
     /// <summary>The atlas to draw a glyph of the given pixel size with.</summary>

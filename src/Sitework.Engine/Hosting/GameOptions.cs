@@ -17,4 +17,10 @@ public sealed class GameOptions
 
     /// <summary>Folder holding scenes/, levels/, prefabs/, settings.yaml and input.yaml.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>
+    /// Background scene loads build at the start of the next frame, on the game thread, instead of on a worker:
+    /// the headless host's default, so a load takes game frames rather than wall-clock time.
+    /// </summary>
+    public bool BuildScenesInFrame { get; init; }
 }

@@ -8,20 +8,25 @@ namespace Sitework.Engine.Hosting;
 
 /// <summary>
 /// A windowless game for tests, benchmarks and scripted players: fixed frame times, no wall clock, a fresh
-/// temporary data folder unless one is given.
+/// temporary data folder unless one is given. Background scene loads build in the next frame unless
+/// <c>backgroundSceneBuilds</c> asks for a worker thread. Any error or exception the game logs makes the next
+/// start, step, press or tap (or the disposal) throw <see cref="UnexpectedLogException"/>, unless announced with
+/// <see cref="ExpectErrors"/>.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
     private readonly bool ownsDataFolder;
+    private readonly LogGuard guard;
 
     public HeadlessGame(ISceneSource source, string? dataFolder = null, Func<string, GameLog, IKeyValueStore>? openStore = null,
-        string? contentFolder = null)
+        string? contentFolder = null, bool backgroundSceneBuilds = false)
     {
         ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("sitework-test-").FullName;
         Directory.CreateDirectory(DataFolder);
         var log = new GameLog();
+        guard = new LogGuard(log);
         var store = openStore?.Invoke(DataFolder, log) ?? SqliteKeyValueStore.OpenOrFallback(System.IO.Path.Combine(DataFolder, "progress.db"), log);
         Game = new Game(new GameOptions
         {
@@ -30,6 +35,7 @@ public sealed class HeadlessGame : IDisposable
             SceneSource = source,
             DataFolder = DataFolder,
             ContentFolder = contentFolder,
+            BuildScenesInFrame = !backgroundSceneBuilds,
         });
     }
 
@@ -40,15 +46,37 @@ public sealed class HeadlessGame : IDisposable
     public IReadOnlyList<LogLine> LogLines => Game.Log.Lines;
     public float Time => Game.Time.Time;
 
+    /// <summary>
+    /// Lets the game log errors without failing: those matching <paramref name="which"/>, or every one when it is
+    /// null. For tests whose subject is a failure the game reports.
+    /// </summary>
+    public HeadlessGame ExpectErrors(Func<LogLine, bool>? which = null)
+    {
+        guard.Expect(which);
+        return this;
+    }
+
+    /// <summary>Lets the game log errors whose text contains the given words.</summary>
+    public HeadlessGame ExpectErrors(string containing) => ExpectErrors(l => l.Text.Contains(containing, StringComparison.Ordinal));
+
+    /// <summary>Throws <see cref="UnexpectedLogException"/> if an unexpected error was logged since the last check.</summary>
+    public void CheckLog() => guard.Check();
+
     public Scene Start(string sceneName)
     {
         Game.MakeCurrent();
-        return Game.Scenes.StartScene(sceneName);
+        var scene = Game.Scenes.StartScene(sceneName);
+        guard.Check();
+        return scene;
     }
 
     public void Step(int frames = 1, float frameTime = DefaultFrameTime)
     {
-        for (int i = 0; i < frames; i++) Game.RunFrame(frameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Game.RunFrame(frameTime);
+            guard.Check();
+        }
     }
 
     public void StepSeconds(float seconds, float frameTime = DefaultFrameTime)
@@ -66,6 +94,7 @@ public sealed class HeadlessGame : IDisposable
         {
             if (Game.Time.UnscaledTimeAsDouble >= end) return false;
             Game.RunFrame(frameTime);
+            guard.Check();
         }
         return true;
     }
@@ -86,12 +115,19 @@ public sealed class HeadlessGame : IDisposable
     {
         var obj = Find(path);
         var pressable = obj.GetComponent<IPressable>() ?? throw new InvalidOperationException($"'{path}' cannot be pressed.");
-        return Scene.Pointer.PressNow(pressable);
+        bool pressed = Scene.Pointer.PressNow(pressable);
+        guard.Check();
+        return pressed;
     }
 
     /// <summary>Taps the object at the path, as a pointer ray hitting its collider would.</summary>
-    public void Tap(string path) => Scene.Pointer.TapNow(Find(path));
+    public void Tap(string path)
+    {
+        Scene.Pointer.TapNow(Find(path));
+        guard.Check();
+    }
 
+    /// <summary>Ends the game; throws <see cref="UnexpectedLogException"/> for unexpected errors not yet reported.</summary>
     public void Dispose()
     {
         Game.Dispose();
@@ -101,5 +137,6 @@ public sealed class HeadlessGame : IDisposable
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+        guard.Check();
     }
 }

@@ -1,3 +1,5 @@
+using Sitework.Engine.SceneFiles;
+
 namespace Sitework.Engine.Input;
 
 /// <summary>A gamepad stick or trigger that drives an axis; inverted sticks count up (or left) as positive.</summary>
@@ -48,9 +50,26 @@ public sealed class InputBindings
 
     public AxisBinding? Find(string axis) => byName.GetValueOrDefault(axis);
 
-    /// <summary>Reads and validates a bindings file; a fault names the file and line.</summary>
-    public static InputBindings Load(string path) => InputBindingsLoader.Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Reads and validates a bindings file.</summary>
+    /// <param name="fileName">Names the file in errors (relative to the content folder); the file's own name when
+    /// left out.</param>
+    /// <exception cref="SceneLoadException">Every problem of the file, each with its line and column.</exception>
+    public static InputBindings Load(string path, string? fileName = null)
+    {
+        fileName ??= Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException(fileName, [new SceneError(fileName, 1, 1, "cannot read the file: " + ex.Message)], ex);
+        }
+        return InputBindingsLoader.Parse(text, fileName);
+    }
 
+    /// <exception cref="SceneLoadException">Every problem of the text, each with its line and column.</exception>
     public static InputBindings Parse(string yaml, string sourceName = "input.yaml") => InputBindingsLoader.Parse(yaml, sourceName);
 }
 
@@ -76,6 +95,3 @@ public sealed class GamepadSettings
         return MathF.CopySign(v, raw);
     }
 }
-
-/// <summary>A bindings file that does not follow the format.</summary>
-public sealed class InputBindingsException(string message) : Exception(message);

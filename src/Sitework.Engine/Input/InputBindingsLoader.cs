@@ -1,11 +1,12 @@
 using System.Globalization;
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
+using Sitework.Engine.SceneFiles;
 
 namespace Sitework.Engine.Input;
 
 /// <summary>
 /// Reads the bindings file strictly: every field known, every key, button and stick name real, numbers in range.
+/// Every problem is reported at once, as "file:line:column: message" in a <see cref="SceneLoadException"/>, like
+/// the other content files.
 /// <code>
 /// gamepad: {index: 0, deadZone: 0.2, saturation: 0.95}
 /// axes:
@@ -18,85 +19,96 @@ namespace Sitework.Engine.Input;
 ///     padSticks: [RightX]     # sticks and triggers; a leading '-' inverts
 /// </code>
 /// </summary>
-internal static class InputBindingsLoader
+internal sealed class InputBindingsLoader
 {
+    private readonly ErrorList errors = new();
+    private readonly string source;
+
+    private InputBindingsLoader(string source) => this.source = source;
+
     public static InputBindings Parse(string text, string source)
     {
-        var stream = new YamlStream();
-        try
+        var loader = new InputBindingsLoader(source);
+        var bindings = loader.Read(text);
+        loader.errors.ThrowIfAny(source);
+        return bindings!;
+    }
+
+    private InputBindings? Read(string text)
+    {
+        var parseErrors = new List<SceneError>();
+        var root = YamlDocumentReader.Read(text, source, parseErrors);
+        errors.AddRange(parseErrors);
+        if (parseErrors.Count > 0) return null;
+        if (root is not MappingNode map)
         {
-            stream.Load(new StringReader(text));
+            errors.Add(source, root?.Line ?? 1, root?.Column ?? 1, "expected a map with 'axes' (and optionally 'gamepad')");
+            return null;
         }
-        catch (YamlException ex)
-        {
-            throw new InputBindingsException($"{source}:{ex.Start.Line}: {ex.Message}");
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new InputBindingsException($"{source}:1: expected a mapping with 'axes'.");
 
         GamepadSettings? pad = null;
         var axes = new List<AxisBinding>();
         bool sawAxes = false;
-        foreach (var (keyNode, value) in root.Children)
+        foreach (var (key, value) in map.Entries)
         {
-            string key = Scalar(keyNode, source);
-            switch (key)
+            switch (key.Value)
             {
-                case "gamepad": pad = ReadGamepad(value, source); break;
+                case "gamepad": pad = ReadGamepad(value); break;
                 case "axes":
                     sawAxes = true;
-                    foreach (var (nameNode, body) in Mapping(value, source, "axes").Children)
-                        axes.Add(ReadAxis(Scalar(nameNode, source), body, source));
+                    if (Mapping(value, "axes") is { } list)
+                        foreach (var (name, body) in list.Entries)
+                            axes.Add(ReadAxis(name.Value, body));
                     break;
-                default: throw Fault(source, keyNode, $"unknown field '{key}' (expected gamepad or axes)");
+                default: errors.Add(key, $"unknown field '{key.Value}' (expected gamepad or axes)"); break;
             }
         }
-        if (!sawAxes) throw new InputBindingsException($"{source}:1: the file has no 'axes'.");
-        return new InputBindings(axes, pad);
+        if (!sawAxes) errors.Add(map, "the file has no 'axes'");
+        return errors.Count == 0 ? new InputBindings(axes, pad) : null;
     }
 
-    private static GamepadSettings ReadGamepad(YamlNode node, string source)
+    private GamepadSettings? ReadGamepad(YamlNode node)
     {
+        if (Mapping(node, "gamepad") is not { } map) return null;
         int index = 0;
         float dead = 0.2f, saturation = 0.95f;
-        foreach (var (keyNode, value) in Mapping(node, source, "gamepad").Children)
+        foreach (var (key, value) in map.Entries)
         {
-            string key = Scalar(keyNode, source);
-            switch (key)
+            switch (key.Value)
             {
-                case "index": index = (int)Number(value, source, 0, 7, integer: true); break;
-                case "deadZone": dead = Number(value, source, 0, 0.9f); break;
-                case "saturation": saturation = Number(value, source, 0.1f, 1f); break;
-                default: throw Fault(source, keyNode, $"unknown gamepad field '{key}' (expected index, deadZone, saturation)");
+                case "index": index = (int)Number(value, 0, 7, integer: true, index); break;
+                case "deadZone": dead = Number(value, 0, 0.9f, integer: false, dead); break;
+                case "saturation": saturation = Number(value, 0.1f, 1f, integer: false, saturation); break;
+                default: errors.Add(key, $"unknown gamepad field '{key.Value}' (expected index, deadZone, saturation)"); break;
             }
         }
-        if (saturation <= dead) throw Fault(source, node, "the saturation must be above the dead zone");
+        if (saturation <= dead) errors.Add(node, "the saturation must be above the dead zone");
         return new GamepadSettings { Index = index, DeadZone = dead, Saturation = saturation };
     }
 
-    private static AxisBinding ReadAxis(string name, YamlNode node, string source)
+    private AxisBinding ReadAxis(string name, YamlNode node)
     {
         string label = "", negativeLabel = "", positiveLabel = "";
         List<string> neg = [], pos = [], padNeg = [], padPos = [];
         List<StickBinding> sticks = [];
-        foreach (var (keyNode, value) in Mapping(node, source, name).Children)
+        foreach (var (key, value) in Mapping(node, name)?.Entries ?? [])
         {
-            string key = Scalar(keyNode, source);
-            switch (key)
+            switch (key.Value)
             {
-                case "label": label = Scalar(value, source); break;
-                case "negativeLabel": negativeLabel = Scalar(value, source); break;
-                case "positiveLabel": positiveLabel = Scalar(value, source); break;
-                case "negative": neg = Names(value, source, DeviceNames.IsKey, "key"); break;
-                case "positive": pos = Names(value, source, DeviceNames.IsKey, "key"); break;
-                case "padNegative": padNeg = Names(value, source, DeviceNames.IsGamepadButton, "gamepad button"); break;
-                case "padPositive": padPos = Names(value, source, DeviceNames.IsGamepadButton, "gamepad button"); break;
+                case "label": label = Scalar(value) ?? ""; break;
+                case "negativeLabel": negativeLabel = Scalar(value) ?? ""; break;
+                case "positiveLabel": positiveLabel = Scalar(value) ?? ""; break;
+                case "negative": neg = Names(value, DeviceNames.IsKey, "key"); break;
+                case "positive": pos = Names(value, DeviceNames.IsKey, "key"); break;
+                case "padNegative": padNeg = Names(value, DeviceNames.IsGamepadButton, "gamepad button"); break;
+                case "padPositive": padPos = Names(value, DeviceNames.IsGamepadButton, "gamepad button"); break;
                 case "padSticks":
-                    foreach (var s in Names(value, source, n => DeviceNames.IsGamepadAxis(n.TrimStart('-')), "gamepad axis"))
+                    foreach (var s in Names(value, n => DeviceNames.IsGamepadAxis(n.TrimStart('-')), "gamepad axis"))
                         sticks.Add(new StickBinding(s.TrimStart('-'), s.StartsWith('-')));
                     break;
                 default:
-                    throw Fault(source, keyNode, $"unknown field '{key}' of axis '{name}' (expected label, negativeLabel, positiveLabel, negative, positive, padNegative, padPositive, padSticks)");
+                    errors.Add(key, $"unknown field '{key.Value}' of axis '{name}' (expected label, negativeLabel, positiveLabel, negative, positive, padNegative, padPositive, padSticks)");
+                    break;
             }
         }
         return new AxisBinding
@@ -106,34 +118,46 @@ internal static class InputBindingsLoader
         };
     }
 
-    private static List<string> Names(YamlNode node, string source, Func<string, bool> valid, string kind)
+    private List<string> Names(YamlNode node, Func<string, bool> valid, string kind)
     {
-        if (node is not YamlSequenceNode seq) throw Fault(source, node, $"expected a list of {kind} names");
         var list = new List<string>();
-        foreach (var item in seq.Children)
+        if (node is not SequenceNode seq)
         {
-            string n = Scalar(item, source);
-            if (!valid(n)) throw Fault(source, item, $"unknown {kind} '{n}'");
-            list.Add(n);
+            errors.Add(node, $"expected a list of {kind} names");
+            return list;
+        }
+        foreach (var item in seq.Items)
+        {
+            if (Scalar(item) is not { } n) continue;
+            if (valid(n)) list.Add(n);
+            else errors.Add(item, $"unknown {kind} '{n}'");
         }
         return list;
     }
 
-    private static YamlMappingNode Mapping(YamlNode node, string source, string what) =>
-        node as YamlMappingNode ?? throw Fault(source, node, $"'{what}' must be a mapping");
-
-    private static string Scalar(YamlNode node, string source) =>
-        node is YamlScalarNode { Value: { } v } ? v : throw Fault(source, node, "expected a plain value");
-
-    private static float Number(YamlNode node, string source, float min, float max, bool integer = false)
+    private MappingNode? Mapping(YamlNode node, string what)
     {
-        string s = Scalar(node, source);
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || v < min || v > max
-            || (integer && v != MathF.Floor(v)))
-            throw Fault(source, node, $"'{s}' must be a{(integer ? "n integer" : " number")} from {min} to {max}");
-        return v;
+        if (node is MappingNode map) return map;
+        errors.Add(node, $"'{what}' must be a map");
+        return null;
     }
 
-    private static InputBindingsException Fault(string source, YamlNode node, string message) =>
-        new($"{source}:{node.Start.Line}: {message}");
+    private string? Scalar(YamlNode node)
+    {
+        if (node is ScalarNode s) return s.Value;
+        errors.Add(node, $"expected a plain value, got {node.Describe()}");
+        return null;
+    }
+
+    private float Number(YamlNode node, float min, float max, bool integer, float fallback)
+    {
+        if (Scalar(node) is not { } s) return fallback;
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < min || v > max
+            || (integer && v != MathF.Floor(v)))
+        {
+            errors.Add(node, $"'{s}' must be a{(integer ? " whole number" : " number")} from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+            return fallback;
+        }
+        return v;
+    }
 }

@@ -25,4 +25,21 @@ public sealed class Camera : Component
         var dir = t.Forward + t.Right * (nx * tanHalf * aspect) + t.Up * (ny * tanHalf);
         return new Ray(t.Position, Vector3.Normalize(dir));
     }
+
+    /// <summary>
+    /// Where a world point shows on the screen (pixels, origin top left, y down), or null when it lies behind
+    /// the eye. The inverse of <see cref="ScreenPointToRay"/>.
+    /// </summary>
+    public Vector2? WorldToScreenPoint(Vector3 world, Vector2 screenSize)
+    {
+        var t = Transform;
+        var d = world - t.Position;
+        float depth = Vector3.Dot(d, t.Forward);
+        if (depth <= 1e-4f) return null;
+        float aspect = screenSize.X / MathF.Max(1f, screenSize.Y);
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float nx = Vector3.Dot(d, t.Right) / (depth * tanHalf * aspect);
+        float ny = Vector3.Dot(d, t.Up) / (depth * tanHalf);
+        return new Vector2((nx + 1f) * 0.5f * screenSize.X, (1f - ny) * 0.5f * screenSize.Y);
+    }
 }

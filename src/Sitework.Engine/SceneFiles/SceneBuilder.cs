@@ -145,6 +145,11 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
 
     private void ExpandInclude(ScalarNode pathNode, GameObject? parent, List<GameObject>? roots)
     {
+        if (pathNode.Value.EndsWith('/'))
+        {
+            ExpandFolder(pathNode, parent, roots);
+            return;
+        }
         var relative = ContentFiles.Normalize("", pathNode.Value);
         if (relative is null)
         {
@@ -153,10 +158,52 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         }
         if (EntersCycle(relative, pathNode)) return;
         var parsed = Load(relative, pathNode, $"included file '{pathNode.Value}'");
-        if (parsed.Root is null) return;
+        if (parsed.Root is null)
+        {
+            ReportEmpty(parsed, relative);
+            return;
+        }
         chain.Add(relative);
         BuildTopLevel(parsed.Root, parent, roots, null);
         chain.RemoveAt(chain.Count - 1);
+    }
+
+    // A folder include ("levels/mode0/") takes every file directly in it, in natural order (level2 before level10).
+    private void ExpandFolder(ScalarNode pathNode, GameObject? parent, List<GameObject>? roots)
+    {
+        var probe = ContentFiles.Normalize("", pathNode.Value + "file");
+        if (probe is null)
+        {
+            errors.Add(pathNode, $"'{pathNode.Value}' is not a content folder like levels/mode0/");
+            return;
+        }
+        string folder = probe[..(probe.Length - "file.yaml".Length)];
+        var names = files.ListFolder(folder);
+        if (names.Count == 0)
+        {
+            errors.Add(pathNode, $"included folder '{pathNode.Value}' holds no .yaml files");
+            return;
+        }
+        foreach (var relative in names)
+        {
+            if (EntersCycle(relative, pathNode)) continue;
+            var parsed = Load(relative, pathNode, $"included file '{relative}'");
+            if (parsed.Root is null)
+            {
+                ReportEmpty(parsed, relative);
+                continue;
+            }
+            chain.Add(relative);
+            BuildTopLevel(parsed.Root, parent, roots, null);
+            chain.RemoveAt(chain.Count - 1);
+        }
+    }
+
+    // An included file that exists but holds nothing is a level or site lost without a word.
+    private void ReportEmpty(ParsedFile parsed, string relative)
+    {
+        if (parsed.Exists && parsed.Errors.Count == 0)
+            errors.Add(relative, 1, 1, "the file is empty; an included file holds 'objects:' (and may 'include:' others)");
     }
 
     // ----- objects -----

@@ -16,10 +16,10 @@ internal static class YamlDocumentReader
     private const string StringTag = "tag:yaml.org,2002:str";
 
     /// <summary>The document's root, or null when the file is empty or unreadable (errors say which).</summary>
-    public static YamlNode? Read(TextReader text, string file, List<SceneError> errors)
+    public static YamlNode? Read(string text, string file, List<SceneError> errors)
     {
         var state = new ReadState(file, errors);
-        var parser = new Parser(text);
+        var parser = new Parser(new StringReader(text));
         try
         {
             parser.Consume<StreamStart>();
@@ -39,6 +39,13 @@ internal static class YamlDocumentReader
             }
             return root;
         }
+        catch (YamlException ex) when (ex.Message.Contains("tab", StringComparison.OrdinalIgnoreCase) && FindTab(text, (int)ex.Start.Line) is { } tab)
+        {
+            // The scanner reports a tab at the start of the value or block it was reading, often lines before the
+            // tab itself; the author needs the tab.
+            state.Error(tab.Line, tab.Column, "YAML syntax: a tab in the indentation; indent with spaces");
+            return null;
+        }
         catch (YamlException ex)
         {
             state.Error(ex.Start, "YAML syntax: " + TrimMark(ex.Message));
@@ -50,6 +57,27 @@ internal static class YamlDocumentReader
             state.Error(state.LastGood, "YAML syntax: the file cannot be read past here");
             return null;
         }
+    }
+
+    /// <summary>The first tab in a line's indentation from the given line on, else the first tab at all.</summary>
+    private static (int Line, int Column)? FindTab(string text, int fromLine)
+    {
+        (int, int)? anyTab = null;
+        int line = 1;
+        foreach (var row in text.AsSpan().EnumerateLines())
+        {
+            if (line >= fromLine)
+            {
+                int indent = 0;
+                while (indent < row.Length && row[indent] is ' ' or '\t') indent++;
+                int inIndent = row[..indent].IndexOf('\t');
+                if (inIndent >= 0) return (line, inIndent + 1);
+                int anywhere = row.IndexOf('\t');
+                if (anywhere >= 0) anyTab ??= (line, anywhere + 1);
+            }
+            line++;
+        }
+        return anyTab;
     }
 
     // YamlDotNet repeats the position in some messages; the error carries it already.
@@ -71,7 +99,7 @@ internal static class YamlDocumentReader
 
         public void Error(YamlNode at, string message) => Error(at.Line, at.Column, message);
 
-        private void Error(int line, int column, string message)
+        public void Error(int line, int column, string message)
         {
             errors.Add(new SceneError(file, Math.Max(line, 1), Math.Max(column, 1), message));
         }

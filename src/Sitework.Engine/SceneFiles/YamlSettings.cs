@@ -10,10 +10,12 @@ namespace Sitework.Engine.SceneFiles;
 public static class YamlSettings
 {
     /// <summary>Reads the file into a new <typeparamref name="T"/>; an empty file gives the defaults.</summary>
-    public static T Load<T>(string path) where T : class, new()
+    /// <param name="fileName">Names the file in errors: its path relative to the content folder; the file's own
+    /// name when left out (settings files sit at the top of the folder).</param>
+    public static T Load<T>(string path, string? fileName = null) where T : class, new()
     {
         var target = new T();
-        LoadInto(target, path);
+        LoadInto(target, path, fileName);
         return target;
     }
 
@@ -21,26 +23,27 @@ public static class YamlSettings
     public static T Parse<T>(string yaml, string fileName = "settings.yaml") where T : class, new()
     {
         var target = new T();
-        Apply(target, new StringReader(yaml), fileName);
+        Apply(target, yaml, fileName);
         return target;
     }
 
     /// <summary>Sets the members the file names on an existing object, leaving the others as they are.</summary>
-    public static void LoadInto(object target, string path)
+    public static void LoadInto(object target, string path, string? fileName = null)
     {
-        TextReader text;
+        fileName ??= Path.GetFileName(path);
+        string text;
         try
         {
-            text = new StreamReader(path);
+            text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException(path, [new SceneError(path, 1, 1, "cannot read the file: " + ex.Message)], ex);
+            throw new SceneLoadException(fileName, [new SceneError(fileName, 1, 1, "cannot read the file: " + ex.Message)], ex);
         }
-        using (text) Apply(target, text, path);
+        Apply(target, text, fileName);
     }
 
-    private static void Apply(object target, TextReader text, string fileName)
+    private static void Apply(object target, string text, string fileName)
     {
         try
         {
@@ -52,7 +55,7 @@ public static class YamlSettings
         }
     }
 
-    private static void Read(object target, TextReader text, string fileName)
+    private static void Read(object target, string text, string fileName)
     {
         var parseErrors = new List<SceneError>();
         var root = YamlDocumentReader.Read(text, fileName, parseErrors);

@@ -19,6 +19,9 @@ public sealed class SceneLoadOperation
 
     public bool IsBuilt => Task?.IsCompleted ?? false;
     public bool IsDone { get; internal set; }
+
+    /// <summary>Why the scene could not be loaded (no such scene, or its files have problems); null while all is well.
+    /// Set at the end of the frame in which the build failed, whether or not activation is allowed.</summary>
     public Exception? Error { get; internal set; }
 
     internal Task<SceneBlueprint>? Task { get; set; }

@@ -10,6 +10,7 @@ public sealed class SceneManager(Game game, ISceneSource source)
 {
     private string? pendingName;
     private SceneLoadOperation? pendingAsync;
+    private (SceneLoadOperation Op, TaskCompletionSource<SceneBlueprint> Result)? frameBuild;
 
     public Scene? Active { get; private set; }
     public ISceneSource Source { get; } = source;
@@ -32,6 +33,7 @@ public sealed class SceneManager(Game game, ISceneSource source)
         }
         pendingName = name;
         pendingAsync = null;
+        frameBuild = null;
     }
 
     /// <summary>Builds the named scene off the game thread; it activates once built and allowed.</summary>
@@ -44,7 +46,13 @@ public sealed class SceneManager(Game game, ISceneSource source)
             op.Error = new SceneNotFoundException(name);
             return op;
         }
-        op.Task = Task.Run(() => Source.Build(name, op.Report));
+        if (game.Options.BuildScenesInFrame)
+        {
+            var result = new TaskCompletionSource<SceneBlueprint>(TaskCreationOptions.RunContinuationsAsynchronously);
+            op.Task = result.Task;
+            frameBuild = (op, result);
+        }
+        else op.Task = Task.Run(() => Source.Build(name, op.Report));
         pendingAsync = op;
         pendingName = null;
         return op;
@@ -55,7 +63,17 @@ public sealed class SceneManager(Game game, ISceneSource source)
     {
         pendingName = null;
         pendingAsync = null;
+        frameBuild = null;
         return Activate(Source.Build(name));
+    }
+
+    /// <summary>Runs a background load that was asked to build in a frame (see <see cref="GameOptions.BuildScenesInFrame"/>).</summary>
+    internal void RunFrameBuild()
+    {
+        if (frameBuild is not { } build) return;
+        frameBuild = null;
+        try { build.Result.SetResult(Source.Build(build.Op.SceneName, build.Op.Report)); }
+        catch (Exception ex) { build.Result.SetException(ex); }
     }
 
     internal void ApplyPendingSwitch()
@@ -70,25 +88,35 @@ public sealed class SceneManager(Game game, ISceneSource source)
             }
             catch (Exception ex)
             {
-                game.Log.Exception(ex, $"loading scene {name}");
+                LogLoadFailure(name, ex);
                 return;
             }
             Activate(blueprint);
             return;
         }
 
-        if (pendingAsync is { Task: { IsCompleted: true } task } op && op.AllowSceneActivation)
+        if (pendingAsync is { Task: { IsCompleted: true } task } op)
         {
-            pendingAsync = null;
+            // A failed build is reported as soon as it fails, so the screen waiting for it can say why.
             if (task.IsFaulted)
             {
+                pendingAsync = null;
                 op.Error = task.Exception?.InnerException ?? task.Exception;
-                game.Log.Exception(op.Error!, $"loading scene {op.SceneName}");
+                LogLoadFailure(op.SceneName, op.Error!);
                 return;
             }
+            if (!op.AllowSceneActivation) return;
+            pendingAsync = null;
             Activate(task.Result);
             op.IsDone = true;
         }
+    }
+
+    // A content problem is the author's to fix and lists its own places; a stack trace would only hide them.
+    private void LogLoadFailure(string name, Exception ex)
+    {
+        if (ex is SceneFiles.SceneLoadException) game.Log.Error(ex.Message);
+        else game.Log.Exception(ex, $"loading scene {name}");
     }
 
     private Scene Activate(SceneBlueprint blueprint)

@@ -47,6 +47,8 @@ public class Loading : Behaviour
     public void _Loading()
     {
         var load = async!;
+        // A load that failed will never be ready; the failure panel says why (LoadFailurePanel).
+        if (load.Error is not null) return;
         pollAgain ??= () => Invoke(nameof(_Loading), 0f);
         loadReady ??= () => allow2 = true;
         if (load.Progress >= ReadyProgress) Image!.TweenFill(1f, 0f).OnComplete(loadReady);

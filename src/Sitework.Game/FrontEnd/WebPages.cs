@@ -1,3 +1,4 @@
+using Sitework.Engine.Platform;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Game.FrontEnd;
@@ -35,7 +36,7 @@ public sealed class WebAddresses
 /// <summary>
 /// Opens the web pages through the desktop. The addresses are handed to the running game at start-up by
 /// <see cref="Configure"/>; a page without an address is logged and not opened, and the platform opens only
-/// http and https addresses.
+/// http and https addresses. A page that cannot be opened is named on screen with its address.
 /// </summary>
 public static class WebPages
 {
@@ -51,6 +52,9 @@ public static class WebPages
             game.Log.Warn($"No address is set for the web page {page}.");
             return;
         }
-        game.Platform.OpenUrl(url);
+        // The player asked for a page: if no browser takes it, say so and give the address to type in.
+        if (!game.Platform.OpenUrl(url)) ScreenNotes.For(game).Post(CouldNotOpen(url));
     }
+
+    public static string CouldNotOpen(string url) => $"No web browser could open the page. It is at {url}";
 }

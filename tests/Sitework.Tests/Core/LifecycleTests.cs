@@ -125,6 +125,7 @@ public class LifecycleTests
             g.journal = journal; g.label = "good";
             roots.Add(bad);
         });
+        host.ExpectErrors("boom");
         host.Step(2);
         var errors = host.Log.Exceptions.ToList();
         Assert.Equal(2, errors.Count);
@@ -146,6 +147,7 @@ public class LifecycleTests
             user.AddComponent<Recorder>().onUpdate = _ => { gone.SetActive(true); after++; };
             roots.Add(user);
         });
+        host.ExpectErrors(nameof(MissingObjectException));
         host.Scene.Destroy(gone!);
         host.Step(2);
         Assert.Equal(1, after); // still alive in the frame that destroyed it

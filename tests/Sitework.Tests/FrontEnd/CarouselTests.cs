@@ -52,7 +52,6 @@ public class CarouselTests
         Assert.Equal(1, host.Game.Store.GetInt("Level0"));
         host.Step();
         Assert.Equal(SceneNames.Loading, host.Scene.Name);
-        AssertNoErrors(host);
     }
 
     [Fact]

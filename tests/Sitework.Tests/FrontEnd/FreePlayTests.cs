@@ -58,7 +58,6 @@ public class FreePlayTests
             next.Step();
             Load(next, "gameplay");
             Assert.Equal(1, Preferences.Instance.Level);
-            Assert.False(next.Log.HasExceptions, string.Join("\n", next.Log.Exceptions.Select(l => l.Text)));
         }
         finally
         {

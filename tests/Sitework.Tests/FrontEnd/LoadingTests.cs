@@ -19,7 +19,8 @@ public class LoadingTests
     /// <summary>Starts the loading scene; returns the game time of the switch and whether the cover showed by then.</summary>
     private static (HeadlessGame Host, Func<(float Time, bool Covered)?> Switch) Start(ISceneSource source)
     {
-        var host = new HeadlessGame(source);
+        // The gated source holds its build until the test lets it go, so it must build on a worker.
+        var host = new HeadlessGame(source, backgroundSceneBuilds: source is GatedSceneSource);
         (float, bool)? seen = null;
         bool covered = false;
         host.Game.Scenes.SceneUnloading += old =>
@@ -33,11 +34,11 @@ public class LoadingTests
         return (host, () => seen);
     }
 
-    /// <summary>Waits (in real time) for the background build of a quick load, which the stepped game time does not wait for.</summary>
+    /// <summary>Runs the frames in which a quick load starts and (in the headless host) builds.</summary>
     internal static void AwaitBuild(HeadlessGame host, string loaderPath = "/Canvas")
     {
         host.Step(2);
-        Assert.True(SpinWait.SpinUntil(() => host.Get<Loading>(loaderPath).async is { IsBuilt: true }, TimeSpan.FromSeconds(10)));
+        Assert.True(host.Get<Loading>(loaderPath).async is { IsBuilt: true });
     }
 
     [Fact]
@@ -63,7 +64,6 @@ public class LoadingTests
         Assert.InRange(time, 5.2f, 5.2f + 4 * Frame);
         Assert.True(covered);
         Assert.Equal(GameplayScene.Name, host.Scene.Name);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]
@@ -99,11 +99,11 @@ public class LoadingTests
     {
         var (host, switched) = Start(Scenes(target: "nowhere"));
         using var _ = host;
+        host.ExpectErrors("Scene 'nowhere' does not exist.");
         host.StepSeconds(10f);
         Assert.Null(switched());
         Assert.Equal(1f, host.Get<Image>("/Canvas/Bar").FillAmount);
         Assert.Equal(SceneNames.Loading, host.Scene.Name);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]
@@ -130,6 +130,5 @@ public class LoadingTests
         Assert.True(host.StepUntil(() => host.Scene.Name == SceneNames.MainMenu, 4f));
         host.Step();
         Assert.True(host.Find("/Canvas/MainMenu").ActiveSelf);
-        Assert.False(host.Log.HasExceptions);
     }
 }

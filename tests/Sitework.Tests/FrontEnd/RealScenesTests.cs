@@ -47,17 +47,9 @@ public class RealScenesTests
     private static void AssertCleanLog(HeadlessGame host) =>
         Assert.DoesNotContain(host.LogLines, l => l.IsException || l.Level >= LogLevel.Warn);
 
-    /// <summary>Runs frames until the background load has switched scenes; the build itself takes real time.</summary>
-    private static void StepUntilScene(HeadlessGame host, string name)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (host.Scene.Name != name)
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 30, $"still in '{host.Scene.Name}' after {host.Time} s of game time");
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the background load has switched scenes.</summary>
+    private static void StepUntilScene(HeadlessGame host, string name) =>
+        Assert.True(host.StepUntil(() => host.Scene.Name == name, 30f), $"still in '{host.Scene.Name}' after {host.Time} s of game time");
 
     private static bool Shown(HeadlessGame host, string path) => host.Find(path).ActiveInHierarchy;
 

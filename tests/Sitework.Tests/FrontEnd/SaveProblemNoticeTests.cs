@@ -27,6 +27,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
         string blocked = Path.Combine(_folder.File("a-file"), "sitework");
         using var host = new HeadlessGame(new ContentScenes(SceneNames.Loading), _folder.File("unused"),
             (_, log) => SqliteKeyValueStore.OpenOrFallback(Path.Combine(blocked, "progress.db"), log));
+        host.ExpectErrors("cannot be opened for writing");
 
         host.Start(SceneNames.MainMenu);
         host.Step();
@@ -53,6 +54,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
         }
         _readOnly.Lock(data);
         using var host = new HeadlessGame(new ContentScenes(SceneNames.Splash), data);
+        host.ExpectErrors("cannot be opened for writing");
 
         host.Start("consent");
         host.Step();

@@ -86,6 +86,5 @@ public class SettingsTests
         host.Step();
         Assert.Equal(0f, Volume(host, "Music"));
         Assert.Equal(1f, Volume(host, "Ambience"));
-        Assert.False(host.Log.HasExceptions);
     }
 }

@@ -92,7 +92,6 @@ public class FollowCameraRigTests
         f.Host.Scene.Destroy(f.Hook);
         f.Host.Step(3);
         Assert.Equal(before, f.Camera);
-        Assert.False(f.Host.Log.HasExceptions);
     }
 
     [Fact]

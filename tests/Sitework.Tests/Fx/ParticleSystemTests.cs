@@ -42,7 +42,6 @@ public class ParticleSystemTests
         using var _ = host;
         host.StepSeconds(seconds);
         Assert.InRange(ps.ParticleCount, expected - 1, expected);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]
@@ -245,7 +244,6 @@ public class ParticleSystemTests
             foreach (var p in ps.Particles) Assert.True(p.Position.Y >= -0.001f, $"particle below the ground at {p.Position}");
             if (response == ParticleHitResponse.Die) Assert.InRange(ps.ParticleCount, 1, 300);   // only those still falling
             else Assert.True(ps.ParticleCount > 500);
-            Assert.False(host.Log.HasExceptions);
         }
     }
 
@@ -268,6 +266,7 @@ public class ParticleSystemTests
             roots.Add(ground);
             roots.Add(emitter);
         });
+        host.ExpectErrors();
         host.StepSeconds(0.5f);
         Assert.True(onGround!.Reports > 0);
         Assert.Contains(host.Log.Exceptions, l => l.Text.Contains("OnParticleCollision"));

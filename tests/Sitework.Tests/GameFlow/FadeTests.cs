@@ -128,6 +128,5 @@ public class FadeTests
         });
         host.StepSeconds(5f);
         Assert.Empty(fired);
-        Assert.False(host.Log.HasExceptions);
     }
 }

@@ -59,7 +59,6 @@ public class ParkingTests
         Assert.Equal(2, fired.Count);
         Assert.Equal(2, host.LogLines.Count(l => l.Text == "reached"));
         Assert.Equal("Zone", host.Find("Parking").Tag);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]

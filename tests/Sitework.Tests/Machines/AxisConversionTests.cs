@@ -1,4 +1,4 @@
-using Sitework.Game.Machines.Excavator;
+using Sitework.Game.Machines;
 
 namespace Sitework.Tests.Machines;
 

@@ -37,6 +37,5 @@ public class ParticleHitPhysicsTests
         Assert.Equal(onBox.Reports, onSystem!.Reports);
         Assert.Same(box, onSystem.LastOther);
         Assert.Equal("Hose", onBox.LastOther!.Name);
-        Assert.False(host.Log.HasExceptions);
     }
 }

@@ -41,7 +41,7 @@ public class BackgroundLoadTests
     public void A_background_load_holds_at_point_nine_until_allowed_and_switches_at_the_end_of_a_frame()
     {
         using var content = Content();
-        using var host = new HeadlessGame(content.Source());
+        using var host = new HeadlessGame(content.Source(), backgroundSceneBuilds: true);
         host.Start("menu");
         var menu = host.Get<FieldProbe>("/Menu");
 
@@ -68,7 +68,8 @@ public class BackgroundLoadTests
     public void A_failed_background_load_is_logged_and_the_current_scene_stays()
     {
         using var content = Content();
-        using var host = new HeadlessGame(content.Source());
+        using var host = new HeadlessGame(content.Source(), backgroundSceneBuilds: true);
+        host.ExpectErrors("unknown component type 'Nope'");
         host.Start("menu");
         var op = host.Game.Scenes.LoadSceneAsync("broken");
         Assert.True(SpinWait.SpinUntil(() => op.IsBuilt, TimeSpan.FromSeconds(20)));

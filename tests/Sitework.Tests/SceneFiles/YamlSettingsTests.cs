@@ -50,9 +50,9 @@ public class YamlSettingsTests
         var ex = Assert.Throws<SceneLoadException>(() => YamlSettings.Load<GameSettings>(path));
         Assert.Equal(
         [
-            $"{path}:1:10: GameSettings.Version: expected a whole number (Int32), got 'two'",
-            $"{path}:2:1: GameSettings has no public field or settable property 'MusicVolum' (did you mean 'MusicVolume'?)",
-            $"{path}:3:18: Links.Privacy: expected a text, got a map",
+            "settings.yaml:1:10: GameSettings.Version: expected a whole number (Int32), got 'two'",
+            "settings.yaml:2:1: GameSettings has no public field or settable property 'MusicVolum' (did you mean 'MusicVolume'?)",
+            "settings.yaml:3:18: Links.Privacy: expected a text, got a map",
         ], ex.Errors.Select(e => e.ToString()));
         Assert.Throws<SceneLoadException>(() => YamlSettings.Load<GameSettings>(path + ".missing"));
     }

@@ -113,7 +113,6 @@ public class ClipAnimationTests
         Assert.Equal("Open", host.Get<ClipAnimation>("/Barrier").Current);   // the clip that played goes on
         host.Step(10, 0.1f);
         Assert.Equal(80f, ArmAngle(host), 2);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]

@@ -121,6 +121,5 @@ public class WayPointTests
         host.Get<WayPoints>("/Path").paht_objs.Clear();
         host.Step(10);
         Assert.Equal(Vector3.Zero, host.Find("/Walker").Transform.Position);
-        Assert.False(host.Log.HasExceptions);
     }
 }

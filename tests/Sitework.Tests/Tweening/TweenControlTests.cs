@@ -135,13 +135,13 @@ public class TweenControlTests
         // Destroys happen at the end of the frame, so the move updates once more first.
         Assert.Equal(0, stage.Tweens.Count);
         Assert.Equal(before + 1, calls);
-        Assert.False(stage.Host.Log.HasExceptions);
     }
 
     [Fact]
     public void Failing_callbacks_are_logged_with_their_tween_and_object_and_the_tween_still_completes()
     {
         using var stage = new TweenStage();
+        stage.Host.ExpectErrors();
         var onTransform = stage.Box.TweenMoveX(1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
         var onImage = stage.Image.TweenAlpha(0.5f, 0.1f).OnUpdate(() => throw new InvalidOperationException("bang"));
         stage.Step(2);
@@ -158,6 +158,7 @@ public class TweenControlTests
     public void A_float_tween_whose_setter_uses_a_destroyed_object_is_killed_and_logged_once()
     {
         using var stage = new TweenStage();
+        stage.Host.ExpectErrors();
         var box = stage.Box;
         float value = 0f;
         stage.Tweens.To(() => value, v => { value = v; _ = box.GameObject.Transform; }, 1f, 1f);

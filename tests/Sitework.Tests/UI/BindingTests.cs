@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Input;
+using Sitework.Engine.SceneFiles;
 using Sitework.Engine.UI;
 using Sitework.Tests.Support;
 using static Sitework.Tests.UI.UiFixture;
@@ -42,19 +43,27 @@ public class BindingTests
     }
 
     [Theory]
-    [InlineData("axes:\n  a:\n    negative: [Left]\n    psitive: [Right]\n", "input.yaml:4: unknown field 'psitive'")]
-    [InlineData("axes:\n  a:\n    negative: [LeftArrow]\n", "input.yaml:3: unknown key 'LeftArrow'")]
-    [InlineData("axes:\n  a:\n    padSticks: [-LeftZ]\n", "input.yaml:3: unknown gamepad axis '-LeftZ'")]
-    [InlineData("axes:\n  a:\n    padPositive: [A]\n", "input.yaml:3: unknown gamepad button 'A'")]
-    [InlineData("axes:\n  a:\n    negative: Left\n", "input.yaml:3: expected a list of key names")]
-    [InlineData("gamepad: {deadZone: 2}\naxes: {}\n", "input.yaml:1: '2' must be a number")]
-    [InlineData("axis: {}\n", "input.yaml:1: unknown field 'axis'")]
-    [InlineData("axes:\n  a: {}\n  a: {}\n", "input.yaml:")]
-    public void Bindings_file_faults_name_the_line(string yaml, string expected)
+    [InlineData("axes:\n  a:\n    negative: [Left]\n    psitive: [Right]\n", "input.yaml:4:5: unknown field 'psitive'")]
+    [InlineData("axes:\n  a:\n    negative: [LeftArrow]\n", "input.yaml:3:16: unknown key 'LeftArrow'")]
+    [InlineData("axes:\n  a:\n    padSticks: [-LeftZ]\n", "input.yaml:3:17: unknown gamepad axis '-LeftZ'")]
+    [InlineData("axes:\n  a:\n    padPositive: [A]\n", "input.yaml:3:19: unknown gamepad button 'A'")]
+    [InlineData("axes:\n  a:\n    negative: Left\n", "input.yaml:3:15: expected a list of key names")]
+    [InlineData("gamepad: {deadZone: 2}\naxes: {}\n", "input.yaml:1:21: '2' must be a number")]
+    [InlineData("axis: {}\n", "input.yaml:1:1: unknown field 'axis'")]
+    [InlineData("axes:\n  a: {}\n  a: {}\n", "input.yaml:3:3: duplicate key 'a'")]
+    [InlineData("axes:\n  a:\n\t negative: [Left]\n", "input.yaml:3:1: YAML syntax: a tab")]
+    [InlineData("", "input.yaml:1:1: expected a map with 'axes'")]
+    public void Bindings_file_faults_name_the_line_and_column(string yaml, string expected)
     {
-        var ex = Assert.ThrowsAny<Exception>(() => InputBindings.Parse(yaml));
-        Assert.True(ex is InputBindingsException, ex.ToString());
-        Assert.StartsWith(expected, ex.Message);
+        var ex = Assert.Throws<SceneLoadException>(() => InputBindings.Parse(yaml));
+        Assert.StartsWith(expected, ex.Errors[0].ToString());
+    }
+
+    [Fact]
+    public void Every_fault_of_a_bindings_file_is_reported_at_once()
+    {
+        var ex = Assert.Throws<SceneLoadException>(() => InputBindings.Parse("axes:\n  a:\n    negative: [Lft]\n    positive: [Rgt]\n"));
+        Assert.Equal(["input.yaml:3:16: unknown key 'Lft'", "input.yaml:4:16: unknown key 'Rgt'"], ex.Errors.Select(e => e.ToString()));
     }
 
     [Fact]

@@ -109,7 +109,6 @@ public class CarouselTests
         host.Find("Level1").SetActive(true);
         host.Step();
         Assert.Equal(["centerTrigger-Level1", "centerTrigger+Level1"], ZoneEvents(journal));
-        AssertNoErrors(host);
     }
 
     [Fact]

@@ -56,7 +56,6 @@ public class PointerTests
 
         host.Drag(new Vector2(100, 100), new Vector2(400, 100), frames: 3); // a drag over the world is no tap
         Assert.Single(taps.World);
-        AssertNoErrors(host);
     }
 
     [Fact]
@@ -171,7 +170,6 @@ public class PointerTests
         host.Pointer(PointerPhase.Down, Centre);
         host.Step(); // the host stopped reporting the pointer: the hold ends
         Assert.Equal(["press", "release"], journal);
-        AssertNoErrors(host);
     }
 
     [Fact]

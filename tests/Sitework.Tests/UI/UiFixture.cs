@@ -62,7 +62,4 @@ internal static class UiFixture
             && MathF.Abs(expected.Width - actual.Width) <= tolerance && MathF.Abs(expected.Height - actual.Height) <= tolerance,
             $"expected {expected}, got {actual}");
     }
-
-    public static void AssertNoErrors(HeadlessGame host) =>
-        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
 }

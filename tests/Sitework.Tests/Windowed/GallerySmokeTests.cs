@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.SceneFiles;
 using Sitework.Engine.UI;
+using Sitework.Game.Machines;
 using Sitework.Game.Machines.Excavator;
 using Xunit.Abstractions;
 

@@ -8,6 +8,7 @@ using Sitework.Engine.Sequences;
 using Sitework.Engine.Tweening;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.GameFlow;
+using Sitework.Game.Machines;
 
 namespace Sitework.Game.Machines.Excavator;
 

@@ -93,10 +93,6 @@ internal sealed class ExcavatorFixture
         Configure?.Invoke(control, machine);
     }
 
-    /// <summary>Exceptions the game logged (callbacks that failed).</summary>
-    public static List<string> Failures(HeadlessGame host) =>
-        host.LogLines.Where(l => l.IsException).Select(l => l.Text).ToList();
-
     /// <summary>A static trigger box (the dumping area) or solid box (a sand lump) at the bucket trigger's place, inactive.</summary>
     public static GameObject Zone(GameObject level, string name, string tag = "Untagged", bool trigger = true)
     {

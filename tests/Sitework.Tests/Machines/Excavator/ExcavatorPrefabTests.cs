@@ -6,31 +6,14 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Machines.Excavator;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 
 namespace Sitework.Tests.Machines.Excavator;
 
 /// <summary>The shipped excavator prefab on flat ground: wired up, and it drives, turns and stays on its tracks.</summary>
 public class ExcavatorPrefabTests
 {
-    private static readonly YamlSceneSource Content = GameplayContent.Source();
-
-    private static HeadlessGame OnFlatGround()
-    {
-        var source = new CodeSceneSource().Add("flat", () =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0f, -1f, 0f);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 2f, 400f);
-            var machine = Content.BuildPrefab("machines/excavator");
-            machine.Transform.Position = new Vector3(0f, 0.05f, 0f);
-            return [ground, machine];
-        });
-        var host = new HeadlessGame(source);
-        host.Start("flat");
-        host.StepSeconds(1f);
-        return host;
-    }
+    private static HeadlessGame OnFlatGround() => new MachineStage { Prefab = "machines/excavator" }.Start();
 
     private static float Upright(HeadlessGame host) => Vector3.Dot(host.Find("Excavator").Transform.Up, Vector3.UnitY);
 
@@ -57,7 +40,6 @@ public class ExcavatorPrefabTests
         var scoop = c.hand.Find("Scoop")!.GameObject.GetComponent<BoxCollider>()!;
         Assert.True(scoop.IsTrigger);
         Assert.Same(c.GetComponent<RigidBody>(), scoop.AttachedRigidBody);
-        Assert.False(host.Log.HasExceptions);
     }
 
     [Fact]

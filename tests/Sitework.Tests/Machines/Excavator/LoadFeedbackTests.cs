@@ -5,7 +5,8 @@ using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
 using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Excavator;
@@ -16,7 +17,7 @@ namespace Sitework.Tests.Machines.Excavator;
 /// </summary>
 public sealed class LoadFeedbackTests : IDisposable
 {
-    private const string Level = GameplayContent.LevelRoot;
+    private static readonly string Level = ShippedContent.LevelRoot(0, 0);
     private static readonly ContentScenes Source = new(SceneNames.Loading, SceneNames.MainMenu);
     private readonly HeadlessGame host = new(Source);
 
@@ -26,7 +27,7 @@ public sealed class LoadFeedbackTests : IDisposable
     {
         host.Game.Store.SetInt("Mode", 0);
         host.Game.Store.SetInt("Level0", 0);
-        host.Start(GameplayContent.SceneName);
+        host.Start(ShippedContent.GameplayScene);
         host.Step();
     }
 
@@ -82,14 +83,14 @@ public sealed class LoadFeedbackTests : IDisposable
     {
         StartLevel();
         var clips = host.RecordClips();
-        var player = new ExcavatorAutoplay(host.Scene, host.Game.Input, host.Find(Level).Transform) { LoadsWanted = 1 };
+        var player = new ScriptedPlayer(host.Game);
+        player.Begin(new Mode0Level0Player(player) { LoadsWanted = 1 }.InTheLevel());
         var sand = host.Find("Excavator").Transform.Find("Body/Boom/Arm/Wrist/Bucket/Sand")!.GameObject;
         var gauge = host.Find("/Canvas/GamePlay/Gauge").Transform;
         bool sawSand = false, sawSwell = false;
 
         Assert.True(host.StepUntil(() =>
         {
-            if (host.Scene.Find("/Canvas/Mission/Ok") is { ActiveInHierarchy: true }) host.Press("/Canvas/Mission/Ok");
             player.Tick();
             if (sand.ActiveSelf && !sawSand)
             {
@@ -99,12 +100,11 @@ public sealed class LoadFeedbackTests : IDisposable
             }
             sawSwell |= gauge.LocalScale.X > 1.1f;
             return sawSwell && gauge.LocalScale.X < 1.001f;
-        }, 300f), $"no load after {host.Time:F0} s: {player.Current}");
+        }, 300f), $"no load after {host.Time:F0} s: {player.Doing}");
 
         Assert.True(sawSand, "the bucket never showed its sand");
         Assert.Equal("25%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
         Assert.Equal(["Sfx:scoop", "Sfx:pour", "Sfx:chime"], clips.Where(c => c is "Sfx:scoop" or "Sfx:pour" or "Sfx:chime"));
-        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
     }
 
     [Fact]

@@ -172,7 +172,6 @@ public class CranControllerTests
         host.SetAxis("hoist", 0f);
         host.Steps(2);
         Assert.Equal(0, crane.DownUpStat);
-        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
     }
 
     // A finger on the button for some frames (the host reports it every frame), then lifted.

@@ -1,32 +1,28 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
-using Sitework.Engine.SceneFiles;
-using Sitework.Engine.Scenes;
 using Sitework.Game.Machines.TowerCrane;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 
 namespace Sitework.Tests.Machines.TowerCrane;
 
-/// <summary>The shipped tower crane prefab standing on its own in a scene, at the origin.</summary>
+/// <summary>The shipped tower crane prefab on its stage, its foot at the origin.</summary>
 internal static class CraneFixture
 {
     public const string Root = "/TowerCrane";
     public const string Rope = Root + "/Slewing/Trolley/RopeFrame/Rope";
 
-    private static readonly YamlSceneSource Content = GameplayContent.Source();
-
-    /// <summary>Builds the crane, lets <paramref name="configure"/> change it before the scene starts, runs one frame.</summary>
+    /// <summary>Builds the crane, lets <paramref name="configure"/> change it before the scene starts, runs one step.</summary>
     public static HeadlessGame Start(Action<GameObject, CranController>? configure = null)
     {
-        var source = new CodeSceneSource().Add("crane", () =>
+        var stage = new MachineStage
         {
-            var crane = Content.BuildPrefab("machines/tower-crane");
-            configure?.Invoke(crane, crane.GetComponent<CranController>()!);
-            return [crane];
-        });
-        var host = new HeadlessGame(source);
-        host.Start("crane");
+            Prefab = "machines/tower-crane",
+            Position = Vector3.Zero,
+            Extra = (_, crane) => configure?.Invoke(crane, crane.GetComponent<CranController>()!),
+        };
+        var host = new HeadlessGame(stage.Source());
+        host.Start(MachineStage.SceneName);
         host.Step(1, 0.02f);
         return host;
     }

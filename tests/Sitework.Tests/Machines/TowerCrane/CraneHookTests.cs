@@ -6,7 +6,7 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.TowerCrane;
-using Sitework.Tests.Machines.Excavator.Autoplay;
+using Sitework.Testing;
 using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.TowerCrane;
@@ -18,7 +18,7 @@ namespace Sitework.Tests.Machines.TowerCrane;
 public sealed class CraneHookTests : IDisposable
 {
     private const string Level = "/M1L0";
-    private static readonly YamlSceneSource Content = GameplayContent.Source();
+    private static readonly YamlSceneSource Content = ShippedContent.Source();
     private static readonly Vector3 StandAt = new(12f, 0f, 0f);
 
     private readonly HeadlessGame host;
@@ -175,6 +175,5 @@ public sealed class CraneHookTests : IDisposable
         HookOnto(Block(2));
         Assert.True(hook.picked);
         Assert.Same(Block(2), hook.pickAble);
-        Assert.False(host.Log.HasExceptions, string.Join("\n", host.Log.Exceptions.Select(l => l.Text)));
     }
 }

@@ -1,4 +1,4 @@
-namespace Sitework.Game.Machines.Excavator;
+namespace Sitework.Game.Machines;
 
 /// <summary>
 /// Turns a control axis value (-1..+1) into a machine state integer (-1, 0 or +1). The machines disagree on

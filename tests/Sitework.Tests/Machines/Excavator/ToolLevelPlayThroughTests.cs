@@ -1,0 +1,82 @@
+using Sitework.Engine.Hosting;
+using Sitework.Engine.SceneFiles;
+using Sitework.Game.GameFlow;
+using Sitework.Game.Machines.Excavator;
+using Sitework.Testing;
+using Sitework.Testing.Levels.Excavator;
+
+namespace Sitework.Tests.Machines.Excavator;
+
+/// <summary>The excavator's tool levels played from the level panel through the same sticks and buttons a person uses.</summary>
+public sealed class ToolLevelPlayThroughTests : IDisposable
+{
+    private static readonly YamlSceneSource Source = ShippedContent.Source();
+    private readonly HeadlessGame host = new(Source);
+
+    public void Dispose() => host.Dispose();
+
+    private bool Complete() => host.Find("/Canvas/LevelComplete").ActiveInHierarchy;
+
+    [Fact]
+    public void Mode0Level1_the_water_bucket_crosses_the_bridge_and_fills_the_trough_with_four_loads()
+    {
+        LevelPanelStart.Open(host, 1);
+        var level = host.Find("/Levels/M0/L1").Transform;
+        var player = new RiverCrossingAutoplay(host.Scene, host.Game.Input, level);
+        var water = level.Find("Site/Trough/Fill/Water")!;
+        float start = water.LocalScale.Y;
+
+        Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 400f),
+            $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.LoadsPoured} loads");
+
+        Assert.Equal(4, player.LoadsPoured);
+        Assert.True(water.LocalScale.Y > start + 2f, $"the trough's water only reached {water.LocalScale.Y}");
+        Assert.True(water.LocalScale.Y * 0.15f < 0.85f, "the water ran over the trough's walls");
+        Assert.Equal("100%", host.Get<Sitework.Engine.UI.Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(2, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
+
+    [Fact]
+    public void Mode0Level1_driving_off_the_bridge_into_the_river_ends_the_game_once()
+    {
+        LevelPanelStart.Open(host, 1);
+        var machine = host.Find("/Levels/M0/L1/Site/Excavator").Transform;
+        var river = host.Find("/Levels/M0/L1/Site/River").Transform.TransformPoint(new System.Numerics.Vector3(-8f, 0f, 0f));
+
+        // Straight at the water beside the bridge, full throttle, as a careless driver would.
+        Assert.True(LevelPanelStart.Play(host, () =>
+        {
+            var to = river - machine.Position;
+            float error = ExcavatorLevers.SignedAngle(machine.Forward, to);
+            host.SetAxis("driveSteer", Math.Clamp(error / 15f, -1f, 1f));
+            host.SetAxis("driveThrottle", MathF.Abs(error) > 30f ? 0f : 1f);
+        }, () => host.Find("/Canvas/GameOver").ActiveInHierarchy, 60f), $"still at {machine.Position}");
+
+        Assert.True(host.Get<GameManager>("/GameManager").isOver);
+        Assert.Single(host.LogLines, l => l.Text == "Game Over Fun");
+        Assert.False(host.Find("/Canvas/GamePlay").ActiveSelf);
+    }
+
+    [Fact]
+    public void Mode0Level2_the_grapple_takes_three_logs_from_the_fan_into_the_rack()
+    {
+        LevelPanelStart.Open(host, 2);
+        var level = host.Find("/Levels/M0/L2").Transform;
+        var player = new LogYardAutoplay(host.Scene, host.Game.Input, level);
+        var rack = level.Find("Site/Rack")!;
+
+        Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 400f),
+            $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.LogsPlaced} logs");
+
+        Assert.Equal(3, player.LogsPlaced);
+        var placed = host.Scene.FindGameObjectsWithTag("Untagged").Where(o => o.Name.StartsWith("Log", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, placed.Count);
+        for (int i = 0; i < 3; i++) Assert.Contains(placed, log => (log.Transform.Position - rack.GetChild(i).Position).Length() < 0.01f);
+        var left = level.Find("Logs")!;
+        Assert.Equal(2, left.ChildCount);
+        Assert.All(Enumerable.Range(0, 2), i => Assert.Equal(Hook.LogTag, left.GetChild(i).GameObject.Tag));
+        Assert.Equal(3, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
+}

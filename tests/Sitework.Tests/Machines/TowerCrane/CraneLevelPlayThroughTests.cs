@@ -1,0 +1,45 @@
+using Sitework.Engine.Cameras;
+using Sitework.Engine.Hosting;
+using Sitework.Engine.UI;
+using Sitework.Game.GameFlow;
+using Sitework.Testing;
+using Sitework.Testing.Levels.TowerCrane;
+
+namespace Sitework.Tests.Machines.TowerCrane;
+
+/// <summary>The tower crane levels played from the level panel through the crane's stick and hoist buttons.</summary>
+public sealed class CraneLevelPlayThroughTests : IDisposable
+{
+    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
+    private readonly ScriptedPlayer player;
+
+    public CraneLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
+
+    public void Dispose() => host.Dispose();
+
+    private void OpenFromTheMenu(int mode, int index)
+    {
+        host.Game.Store.SetInt("UnlockedLevels" + mode, index);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, player.OpenLevel(mode, index));
+    }
+
+    [Fact]
+    public void Mode1Level0_four_blocks_lifted_onto_the_stand_with_the_camera_on_the_hook_complete_it()
+    {
+        OpenFromTheMenu(1, 0);
+        string site = ShippedContent.LevelRoot(1, 0) + "/Site";
+        Assert.Same(host.Find(site + "/TowerCrane/Hook").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        Assert.True(host.Find(site + "/TowerCrane/Controls").ActiveInHierarchy);
+        Assert.False(host.Find("/Canvas/GamePlay/DriveControls").ActiveInHierarchy);
+        var level = new Mode1Level0Player(player);
+
+        player.Play(host, level.Complete());
+
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.Equal("100%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(1, host.Game.Store.GetInt("UnlockedLevels1", 0));
+        var stand = host.Find("/Site/Stand").Transform; // the level's first child stays in view, at the root
+        for (int slot = 0; slot < 4; slot++) Assert.Equal(1, stand.GetChild(slot).ChildCount);
+    }
+}
