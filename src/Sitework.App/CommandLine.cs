@@ -8,6 +8,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    public (int Mode, int Index)? Level { get; init; }
     public string? ContentDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public float After { get; init; } = 3f;
@@ -24,6 +25,8 @@ public sealed record CommandLine
           --help                   show this help and exit
           --data-dir DIR           keep progress, settings and the log in DIR
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
+          --level M/I              open level I of mode M (both from 0) through the loading screen, as the level
+                                   panel does
           --content DIR            read scenes, levels, prefabs and settings from DIR (a copy of the game's
                                    content folder being edited) instead of the game's own
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
@@ -57,6 +60,9 @@ public sealed record CommandLine
                     break;
                 case "--content":
                     result = Value() is { } content ? result with { ContentDir = content } : Fail(result, "--content needs a folder");
+                    break;
+                case "--level":
+                    result = Value() is { } level && ParseLevel(level) is { } mi ? result with { Level = mi } : Fail(result, "--level needs MODE/INDEX, for example 0/3");
                     break;
                 case "--scene":
                     result = Value() is { } scene ? result with { Scene = scene } : Fail(result, "--scene needs a scene name");
@@ -95,6 +101,14 @@ public sealed record CommandLine
             if (result.Error is not null) return result;
         }
         return result;
+    }
+
+    private static (int, int)? ParseLevel(string text)
+    {
+        var parts = text.Split('/');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int i) && m is >= 0 and < 3 && i is >= 0 and < 100
+            ? (m, i) : null;
     }
 
     private static (int, int)? ParseSize(string text)

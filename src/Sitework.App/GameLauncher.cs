@@ -49,6 +49,18 @@ public static class GameLauncher
         });
 
         string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        if (cmd.Level is var (levelMode, levelIndex))
+        {
+            string? problem = cmd.Scene is not null ? "--level and --scene cannot be used together."
+                : !File.Exists(Path.Combine(content, LevelStart.FileOf(levelMode, levelIndex)))
+                    ? $"there is no level {levelMode}/{levelIndex} ({LevelStart.FileOf(levelMode, levelIndex)} is missing)." : null;
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("sitework: " + problem);
+                log.Dispose();
+                return 2;
+            }
+        }
         StartupFiles files;
         try
         {
@@ -70,7 +82,8 @@ public static class GameLauncher
         }
 
         var source = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly));
-        string first = cmd.Scene ?? FirstScene;
+        // A level named on the command line starts behind the loading screen, as from the level panel.
+        string first = cmd.Level is null ? cmd.Scene ?? FirstScene : Sitework.Game.GameFlow.SceneNames.Loading;
         if (!source.Exists(first))
         {
             Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");
@@ -112,6 +125,7 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
+        Sitework.Game.Audio.GameClips.AddTo(game.Clips);
         WebPages.Configure(game, files.Settings.WebPages);
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -149,6 +163,7 @@ public static class GameLauncher
         };
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
 
+        if (cmd.Level is var (mode, index)) LevelStart.Choose(game.Store, mode, index);
         try
         {
             game.Scenes.StartScene(firstScene.GetAwaiter().GetResult());

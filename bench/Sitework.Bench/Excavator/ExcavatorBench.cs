@@ -8,6 +8,7 @@ namespace Sitework.Bench.Excavator;
 /// excavator play N DIR       level index N played by its scripted player: start, mid-task, complete (needs a display)
 /// excavator look N DIR       level index N of the earthworks mode as it opens (needs a display)
 /// excavator pit DIR            the excavator driven over the pit edge: the edge, the fall, the game-over panel
+/// excavator feel DIR           the level with the camera worked: default view, pick and tip close up, behind the truck, celebration
 /// </summary>
 internal static class ExcavatorBench
 {
@@ -22,6 +23,7 @@ internal static class ExcavatorBench
             "rtf" => RealTimeFactor.Run(Runs(args)),
             "frame" => WindowedFrameTime.Run(content, args[1..]),
             "pit" => PitShots.Run(args.Length > 1 ? args[1] : "shots", content),
+            "feel" => FeelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "play" when args.Length > 1 && int.TryParse(args[1], out int played) =>
                 ToolLevelShots.Run(played, args.Length > 2 ? args[2] : "shots", content),
             "look" when args.Length > 1 && int.TryParse(args[1], out int index) =>

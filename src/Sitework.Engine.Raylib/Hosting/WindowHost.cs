@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private int screenshotCounter;
     private string? pendingScreenshot;
     private bool noteScreenshot;
+    private bool screenshotFailed;
 
     public WindowHost(Game game, WindowHostOptions options)
     {
@@ -101,7 +102,8 @@ public sealed class WindowHost : IDisposable
             FrameFinished?.Invoke((float)busy);
             if (!options.FrameStats) WaitForNextFrame(clock, now + FrameSeconds);
 
-            if (screenshotTaken && pendingScreenshot is null) return 0;
+            // The run asked for its screenshot: one that could not be written fails the run.
+            if (screenshotTaken && pendingScreenshot is null) return screenshotFailed ? 1 : 0;
             if (options.ScreenshotPath is { } path && !screenshotTaken && game.Time.UnscaledTime >= options.ScreenshotAfterSeconds)
             {
                 // Saved while drawing the next frame, before the buffers swap.
@@ -157,7 +159,7 @@ public sealed class WindowHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
-            Directory.CreateDirectory(Path.Combine(options.DataFolder, "screenshots"));
+            // The folder is made when the picture is saved, where a failure is reported.
             string file;
             do file = Path.Combine(options.DataFolder, "screenshots", $"sitework-{++screenshotCounter:D3}.png");
             while (File.Exists(file));
@@ -168,18 +170,40 @@ public sealed class WindowHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();
     }
 
-    /// <summary>Saves the frame being drawn as a PNG.</summary>
+    /// <summary>Saves the frame being drawn as a PNG; a failure is logged as one and shown on screen.</summary>
     private void SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Rlgl.DrawRenderBatchActive(); // the last 2D draws are still batched
-        var image = RL.LoadImageFromScreen();
-        RL.ExportImage(image, full);
-        RL.UnloadImage(image);
-        game.Log.Info($"screenshot saved to {full}");
-        if (noteScreenshot) ScreenNotes.For(game).Post($"Screenshot saved: {Path.GetFileName(full)}");
+        bool note = noteScreenshot;
         noteScreenshot = false;
+        string full = Path.GetFullPath(path);
+        string? problem = null;
+        string folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game.Log.Warn($"screenshot folder {folder}: {e.Message}");
+            problem = $"the folder {folder} cannot be made";
+        }
+        if (problem is null)
+        {
+            Rlgl.DrawRenderBatchActive(); // the last 2D draws are still batched
+            var image = RL.LoadImageFromScreen();
+            bool written = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!written || !File.Exists(full)) problem = "the file could not be written";
+        }
+        if (problem is null)
+        {
+            game.Log.Info($"screenshot saved to {full}");
+            if (note) ScreenNotes.For(game).Post($"Screenshot saved: {Path.GetFileName(full)}");
+            return;
+        }
+        if (!note) screenshotFailed = true; // the one --screenshot asked for, not an F12 picture
+        game.Log.Error($"screenshot not saved to {full}: {problem}");
+        if (note) ScreenNotes.For(game).Post($"Screenshot not saved: {problem}");
     }
 
     public void Dispose()

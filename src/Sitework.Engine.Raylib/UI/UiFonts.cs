@@ -20,11 +20,14 @@ public sealed class UiFonts : IDisposable
         this.bold = bold;
     }
 
-    /// <summary>Loads content/fonts/DejaVuSans.ttf and DejaVuSans-Bold.ttf; needs an open window.</summary>
+    /// <summary>The font files in content/fonts: regular, then bold.</summary>
+    public static readonly string[] FileNames = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
+
+    /// <summary>Loads the regular and bold fonts of <see cref="FileNames"/>; needs an open window.</summary>
     public static UiFonts Load(string fontsFolder)
     {
         var codepoints = Codepoints();
-        string regularPath = Path.Combine(fontsFolder, "DejaVuSans.ttf"), boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
+        string regularPath = Path.Combine(fontsFolder, FileNames[0]), boldPath = Path.Combine(fontsFolder, FileNames[1]);
         // Rasterising the glyphs and packing the atlases is CPU work: one worker per atlas, then only the
         // uploads run here, on the GL thread.
         var regularAtlases = Rasterise(regularPath, codepoints);

@@ -93,6 +93,7 @@ public sealed partial class BrokenContentTests : IDisposable
         { "settings.yaml", "tab in the indentation" },
         { "settings.yaml", "unknown member" },
         { "settings.yaml", "list for a text" },
+        { "fonts/DejaVuSans-Bold.ttf", "missing file" },
     };
 
     [Theory]
@@ -128,6 +129,11 @@ public sealed partial class BrokenContentTests : IDisposable
     private string Break(string file, string breakage)
     {
         string path = Path.Combine(copy, file);
+        if (breakage == "missing file")
+        {
+            File.Delete(path);
+            return $"{file}:1:";
+        }
         var lines = File.ReadAllLines(path).ToList();
         if (breakage == "empty file")
         {
