@@ -10,7 +10,7 @@ namespace Sitework.Engine.Raylib.SceneDrawing;
 /// <summary>Draws the 3D world of the active scene through its main camera.</summary>
 public sealed class SceneDrawer : IFrameDrawer
 {
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly Renderer3D renderer;
     private readonly MeshCache meshes = new();
     private readonly RenderQueue queue = new();
@@ -24,10 +24,13 @@ public sealed class SceneDrawer : IFrameDrawer
     private int frames;
 
     /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
-    public SceneDrawer(RenderScaleGovernor? scale = null)
+    /// <param name="textures">The textures to draw with, owned by the drawer from now on; by default made afresh, without a disk cache.</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null)
     {
-        textures.Preload();
-        renderer = new Renderer3D(textures);
+        this.textures = textures ?? new TextureCache();
+        // Made on worker threads while the first screens run; the first frame that draws the world uploads them.
+        this.textures.BeginPreparing();
+        renderer = new Renderer3D(this.textures);
         this.scale = scale ?? RenderScaleGovernor.Fixed(1f);
     }
 
