@@ -38,6 +38,7 @@ public sealed partial class BrokenContentTests : IDisposable
         { "scenes/gameplay.yaml", "text for a number" },
         { "scenes/gameplay.yaml", "missing prefab" },
         { "scenes/gameplay.yaml", "reference to nothing" },
+        { "scenes/gameplay.yaml", "empty file" },
         { "levels/mode0/level0.yaml", "tab in the indentation" },
         { "levels/mode0/level0.yaml", "unknown component type" },
         { "levels/mode0/level0.yaml", "text for a number" },
