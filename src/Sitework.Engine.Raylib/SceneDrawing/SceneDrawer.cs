@@ -10,7 +10,7 @@ namespace Sitework.Engine.Raylib.SceneDrawing;
 /// <summary>Draws the 3D world of the active scene through its main camera.</summary>
 public sealed class SceneDrawer : IFrameDrawer
 {
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly Renderer3D renderer;
     private readonly MeshCache meshes = new();
     private readonly RenderQueue queue = new();
@@ -24,14 +24,20 @@ public sealed class SceneDrawer : IFrameDrawer
     private int frames;
 
     /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
-    public SceneDrawer(RenderScaleGovernor? scale = null)
+    /// <param name="textures">The textures to draw with, owned by the drawer from now on; by default made afresh, without a disk cache.</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null)
     {
-        textures.Preload();
-        renderer = new Renderer3D(textures);
+        this.textures = textures ?? new TextureCache();
+        // Made on worker threads while the first screens run; the first frame that draws the world uploads them.
+        this.textures.BeginPreparing();
+        renderer = new Renderer3D(this.textures);
         this.scale = scale ?? RenderScaleGovernor.Fixed(1f);
     }
 
     public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
+    public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
 
     /// <summary>What the last frame drew, through which camera and in which light, for benchmarks that draw it again.</summary>
     public RenderQueue Queue => queue;
@@ -52,6 +58,7 @@ public sealed class SceneDrawer : IFrameDrawer
             scene.AddSystem(registry);
         }
         casterPoses.Clear();
+        meshes.ForgetRenderers();
         renderer.InvalidateShadows();
     }
 
@@ -93,6 +100,8 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
+        // Parts seen for the first time get their baked light once, and show it from the next frame.
+        meshes.BakePending(list);
         RenderScale = scale.Scale;
         if (RenderScale >= 0.999f)
         {

@@ -51,6 +51,8 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         var parsed = Load(relative, null, $"scene '{sceneName}'");
         chain.Add(relative);
         if (parsed.Root is { } root) BuildTopLevel(root, null, roots, settings);
+        // An empty scene would load as nothing at all: a screen with no way on.
+        else if (parsed.Exists && parsed.Errors.Count == 0) errors.Add(relative, 1, 1, "the scene file is empty; a scene holds 'objects:'");
         chain.Clear();
         ResolveLinks(roots);
         Report(1f);
