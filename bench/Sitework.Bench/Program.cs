@@ -13,8 +13,14 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
     case "excavator":
         return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
+    case "bake":
+        return Sitework.Bench.Look.BakeBench.Run(args[1..]);
     case "crane" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.TowerCrane.CraneShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
+    case "start":
+        return Sitework.Bench.Start.StartBench.Run(args[1..]);
+    case "bare-window" when args.Length > 1:
+        return Sitework.Bench.Start.BareWindow.Run(args[1]);
     case "look":
         return Sitework.Bench.Look.LookShots.Run(args[1..]);
     default:
@@ -24,11 +30,14 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  uidemo PATH [--screen menu|hud|settings] [--size WxH] [--frames N] [--measure N] [--interactive]");
         Console.WriteLine("                                    sample UI screen in a window, saved as a PNG");
         Console.WriteLine("  sceneload [runs]   parse + build a generated 5,000-object scene (median of runs, default 15)");
+        Console.WriteLine("  start [--game PATH] [--runs N]   process start to the first frame, first and later starts, paired with a bare");
+        Console.WriteLine("                                    Raylib-cs window (needs a display)");
         Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
         Console.WriteLine("  crane shots M/I DIR   a tower crane level played by the scripted operator in a window: start, carrying,");
         Console.WriteLine("                                    setting down and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
+        Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");
         Console.WriteLine("  look DIR [machines|site|menu]   excavator and truck from four sides, the quarry and the pit, the main menu");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

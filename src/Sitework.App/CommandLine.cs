@@ -6,14 +6,17 @@ namespace Sitework.App;
 public sealed record CommandLine
 {
     public bool Help { get; init; }
+    public bool Check { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    public (int Mode, int Index)? Level { get; init; }
     public string? ContentDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public float After { get; init; } = 3f;
     public (int Width, int Height)? Size { get; init; }
     public IReadOnlyList<DevPress> Presses { get; init; } = [];
     public bool FrameStats { get; init; }
+    public string? RenderScale { get; init; }
     public bool Verbose { get; init; }
     public string? Error { get; init; }
 
@@ -21,8 +24,12 @@ public sealed record CommandLine
         Usage: sitework [options]
 
           --help                   show this help and exit
+          --check                  check every content file (scenes, levels, prefabs, settings, input) and print
+                                   each problem as file:line:column; exit 1 if there is any
           --data-dir DIR           keep progress, settings and the log in DIR
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
+          --level M/I              open level I of mode M (both from 0) through the loading screen, as the level
+                                   panel does
           --content DIR            read scenes, levels, prefabs and settings from DIR (a copy of the game's
                                    content folder being edited) instead of the game's own
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
@@ -30,6 +37,7 @@ public sealed record CommandLine
           --verbose                also print the game's debug lines on the console (they are always in the log file)
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
+          --render-scale auto|S    resolution of the 3D world: auto, or a fixed scale from 0.5 to 1
           --press PATH[:Type.Method][@SECONDS]
                                    developer aid: press the UI element at PATH, or call a component's public
                                    method on it, at SECONDS of game time (default 1); may be repeated
@@ -50,11 +58,17 @@ public sealed record CommandLine
                 case "--help" or "-h":
                     result = result with { Help = true };
                     break;
+                case "--check":
+                    result = result with { Check = true };
+                    break;
                 case "--data-dir":
                     result = Value() is { } dir ? result with { DataDir = dir } : Fail(result, "--data-dir needs a folder");
                     break;
                 case "--content":
                     result = Value() is { } content ? result with { ContentDir = content } : Fail(result, "--content needs a folder");
+                    break;
+                case "--level":
+                    result = Value() is { } level && ParseLevel(level) is { } mi ? result with { Level = mi } : Fail(result, "--level needs MODE/INDEX, for example 0/3");
                     break;
                 case "--scene":
                     result = Value() is { } scene ? result with { Scene = scene } : Fail(result, "--scene needs a scene name");
@@ -73,6 +87,11 @@ public sealed record CommandLine
                 case "--frame-stats":
                     result = result with { FrameStats = true };
                     break;
+                case "--render-scale":
+                    result = Value() is { } rs && Sitework.Engine.Rendering.RenderScaleGovernor.Parse(rs) is not null
+                        ? result with { RenderScale = rs }
+                        : Fail(result, "--render-scale needs auto or a number from 0.5 to 1");
+                    break;
                 case "--size":
                     result = Value() is { } size && ParseSize(size) is { } wh ? result with { Size = wh } : Fail(result, "--size needs WIDTHxHEIGHT, for example 1920x1080");
                     break;
@@ -88,6 +107,14 @@ public sealed record CommandLine
             if (result.Error is not null) return result;
         }
         return result;
+    }
+
+    private static (int, int)? ParseLevel(string text)
+    {
+        var parts = text.Split('/');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int i) && m is >= 0 and < 3 && i is >= 0 and < 100
+            ? (m, i) : null;
     }
 
     private static (int, int)? ParseSize(string text)

@@ -1,10 +1,12 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Input;
+using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Raylib.UI;
 using Sitework.Engine.Raylib.SceneDrawing;
 using Sitework.Engine.SceneFiles;
@@ -37,6 +39,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (cmd.Check)
+        {
+            string checkedFolder = cmd.ContentDir is { } c ? Path.GetFullPath(c) : Path.Combine(AppContext.BaseDirectory, "content");
+            return CheckCommand.Run(checkedFolder);
+        }
+
         var folder = DataFolder.ForProcess(cmd.DataDir);
         folder.TryCreate();
         var log = new GameLog(new GameLogOptions
@@ -47,6 +55,18 @@ public static class GameLauncher
         });
 
         string content = cmd.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+        if (cmd.Level is var (levelMode, levelIndex))
+        {
+            string? problem = cmd.Scene is not null ? "--level and --scene cannot be used together."
+                : !File.Exists(Path.Combine(content, LevelStart.FileOf(levelMode, levelIndex)))
+                    ? $"there is no level {levelMode}/{levelIndex} ({LevelStart.FileOf(levelMode, levelIndex)} is missing)." : null;
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("sitework: " + problem);
+                log.Dispose();
+                return 2;
+            }
+        }
         StartupFiles files;
         try
         {
@@ -59,6 +79,30 @@ public static class GameLauncher
             return 1;
         }
 
+        var renderScale = RenderScaleGovernor.Parse(cmd.RenderScale ?? files.Settings.RenderScale);
+        if (renderScale is null)
+        {
+            Console.Error.WriteLine($"sitework: {GameSettings.FileName}: RenderScale must be auto or a number from 0.5 to 1, not '{files.Settings.RenderScale}'.");
+            log.Dispose();
+            return 1;
+        }
+
+        var source = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly));
+        // A level named on the command line starts behind the loading screen, as from the level panel.
+        string first = cmd.Level is null ? cmd.Scene ?? FirstScene : Sitework.Game.GameFlow.SceneNames.Loading;
+        if (!source.Exists(first))
+        {
+            Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");
+            log.Dispose();
+            return 2;
+        }
+        // The window takes a fifth of a second to open and needs the main thread; the first scene, the store and the
+        // textures are made on workers meanwhile.
+        var firstScene = Task.Run(() => source.Build(first));
+        var store = Task.Run(() => SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log));
+        var textures = new TextureCache(disk: new TextureDiskCache(Path.Combine(folder.FolderPath, "cache", "textures")));
+        textures.BeginPreparing();
+
         var options = new WindowHostOptions
         {
             DataFolder = folder.FolderPath,
@@ -70,6 +114,7 @@ public static class GameLauncher
         };
         if (!WindowHost.TryOpenWindow(options))
         {
+            store.GetAwaiter().GetResult().Dispose();
             log.Dispose();
             return 1;
         }
@@ -80,18 +125,20 @@ public static class GameLauncher
         using var game = new Sitework.Engine.Hosting.Game(new GameOptions
         {
             Log = log,
-            Store = SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log),
+            Store = store.GetAwaiter().GetResult(),
             Platform = platform,
-            SceneSource = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)),
+            SceneSource = source,
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
+        Sitework.Game.Audio.GameClips.AddTo(game.Clips);
         WebPages.Configure(game, files.Settings.WebPages);
         // The opener reports back on a worker thread; the note is posted on the game's.
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer());
+        host.AddDrawer(new SceneDrawer(renderScale, textures));
+        host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
         var bindings = files.Bindings;
@@ -122,15 +169,10 @@ public static class GameLauncher
         };
         game.Scenes.SceneActivated += scene => scene.Pointer.SoundHandler = (_, clip) => audio.PlayOneShot(clip, 0.8f);
 
-        string first = cmd.Scene ?? FirstScene;
-        if (!game.Scenes.Exists(first))
-        {
-            Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");
-            return 2;
-        }
+        if (cmd.Level is var (mode, index)) LevelStart.Choose(game.Store, mode, index);
         try
         {
-            game.Scenes.StartScene(first);
+            game.Scenes.StartScene(firstScene.GetAwaiter().GetResult());
         }
         catch (SceneLoadException ex)
         {

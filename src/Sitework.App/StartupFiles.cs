@@ -1,12 +1,13 @@
 using Sitework.Engine.Input;
+using Sitework.Engine.Raylib.UI;
 using Sitework.Engine.SceneFiles;
 using Sitework.Game.SceneHelpers;
 
 namespace Sitework.App;
 
 /// <summary>
-/// The settings files the game reads before its first scene: settings.yaml and input.yaml. Read before the window
-/// opens, so a broken one ends the start with its file:line message and nothing else.
+/// The settings files the game reads before its first scene: settings.yaml and input.yaml, and the fonts it needs.
+/// Read before the window opens, so a broken one ends the start with its file:line message and nothing else.
 /// </summary>
 public sealed record StartupFiles(GameSettings Settings, InputBindings Bindings)
 {
@@ -18,8 +19,13 @@ public sealed record StartupFiles(GameSettings Settings, InputBindings Bindings)
         var errors = new List<SceneError>();
         var settings = Read(() => YamlSettings.Load<GameSettings>(Path.Combine(contentFolder, GameSettings.FileName)), errors);
         var bindings = Read(() => InputBindings.Load(Path.Combine(contentFolder, InputFileName)), errors);
+        foreach (string font in UiFonts.FileNames)
+        {
+            if (!File.Exists(Path.Combine(contentFolder, "fonts", font)))
+                errors.Add(new SceneError("fonts/" + font, 1, 1, "the font file is missing"));
+        }
         if (errors.Count > 0)
-            throw new SceneLoadException($"{GameSettings.FileName} and {InputFileName}", errors);
+            throw new SceneLoadException($"{GameSettings.FileName}, {InputFileName} and fonts", errors);
         return new StartupFiles(settings!, bindings!);
     }
 

@@ -2,12 +2,13 @@ namespace Sitework.Bench.Excavator;
 
 /// <summary>
 /// excavator [rtf] [--runs N]   headless real-time factor of the level with the scripted player
-/// excavator frame              windowed frame time of the level while the scripted player works (needs a display)
+/// excavator frame [--size WxH] [--scale auto|S] [--no-ui] [--no-sky]   windowed frame time and allocation while the scripted player works, paired with a bare Raylib loop (needs a display)
 /// excavator view DIR           the prefab from four sides (needs a display)
 /// excavator shots DIR          the level played by the scripted player: briefing, start, digging, tipping, complete
 /// excavator play N DIR       level index N played by its scripted player: start, mid-task, complete (needs a display)
 /// excavator look N DIR       level index N of the earthworks mode as it opens (needs a display)
 /// excavator pit DIR            the excavator driven over the pit edge: the edge, the fall, the game-over panel
+/// excavator feel DIR           the level with the camera worked: default view, pick and tip close up, behind the truck, celebration
 /// </summary>
 internal static class ExcavatorBench
 {
@@ -20,8 +21,9 @@ internal static class ExcavatorBench
             "view" => PrefabView.Run(args.Length > 1 ? args[1] : "shots", content),
             "shots" => LevelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "rtf" => RealTimeFactor.Run(Runs(args)),
-            "frame" => WindowedFrameTime.Run(content),
+            "frame" => WindowedFrameTime.Run(content, args[1..]),
             "pit" => PitShots.Run(args.Length > 1 ? args[1] : "shots", content),
+            "feel" => FeelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "play" when args.Length > 1 && int.TryParse(args[1], out int played) =>
                 ToolLevelShots.Run(played, args.Length > 2 ? args[2] : "shots", content),
             "look" when args.Length > 1 && int.TryParse(args[1], out int index) =>
@@ -38,7 +40,7 @@ internal static class ExcavatorBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | look N DIR | play N DIR");
+        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame [--size WxH] [--scale auto|S] [--no-ui] [--no-sky] | view DIR | shots DIR | pit DIR | look N DIR | play N DIR");
         return 2;
     }
 }

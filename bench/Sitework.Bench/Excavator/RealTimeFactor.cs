@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sitework.Bench.Common;
 using Sitework.Engine.Hosting;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
@@ -7,64 +8,92 @@ namespace Sitework.Bench.Excavator;
 
 /// <summary>
 /// "Load the truck" played headless by the scripted player from the first frame to the level-complete panel, on
-/// 1/60 s frames: game seconds per wall-clock second (the real-time factor), and bytes allocated per frame (the
-/// player's own looks included).
+/// 1/60 s frames: game seconds per wall-clock second (the real-time factor) and the bytes the game allocates per
+/// frame. The first play runs in this fresh process straight after its scene load, with no warm-up, as a
+/// player's first play does; the steady figure is over the plays after it, once the JIT has settled.
 /// </summary>
 internal static class RealTimeFactor
 {
+    private const string BriefingOk = "/Canvas/Mission/Ok";
     private static readonly Sitework.Engine.SceneFiles.YamlSceneSource Source = ShippedContent.Source();
 
     public static int Run(int runs)
     {
-        const int warmUp = 3; // the first plays run partly on unoptimised code
-        Console.WriteLine($"excavator level, scripted player to the level-complete panel, {runs} runs (+{warmUp} warm-up)");
+        Console.WriteLine($"excavator level, scripted player to the level-complete panel; no warm-up: play 1 is a fresh process's first, as a player's is");
         var factors = new List<double>();
-        for (int run = 1 - warmUp; run <= runs; run++)
+        var micros = new List<double>();
+        double first = 0;
+        for (int run = 1; run <= runs + 1; run++)
         {
-            var result = PlayOnce();
+            var result = PlayOnce(trackFrames: false);
             if (result is null) return 1;
-            if (run <= 0) continue;
-            var (gameSeconds, wall, frames, bytes) = result.Value;
-            double factor = gameSeconds / wall.TotalSeconds;
-            factors.Add(factor);
-            Console.WriteLine($"  run {run}: {gameSeconds,6:F1} s of game in {wall.TotalMilliseconds,7:F1} ms = {factor,6:F0}x real time, " +
-                $"{wall.TotalMilliseconds * 1000 / frames,6:F1} µs and {bytes / (double)frames,7:F1} B per frame");
+            double factor = result.GameSeconds / result.Wall.TotalSeconds;
+            if (run == 1) first = factor;
+            else
+            {
+                factors.Add(factor);
+                micros.Add(result.Wall.TotalMilliseconds * 1000 / result.Frames);
+            }
+            Console.WriteLine($"  play {run,2}: {result.GameSeconds,5:F1} s of game in {result.Wall.TotalMilliseconds,7:F1} ms = {factor,5:F0}x real time");
         }
-        factors.Sort();
-        Console.WriteLine($"real-time factor: median {factors[factors.Count / 2]:F0}x, best {factors[^1]:F0}x (budget 500x)");
+        Console.WriteLine($"real-time factor, first play: {first:F0}x (budget 500x)");
+        Console.WriteLine($"real-time factor, steady (plays 2-{runs + 1}): {new Spread(factors).Format("F0", "x")}; µs per frame {new Spread(micros).Format("F1")}");
+
+        // Counted apart from the timed plays: reading the allocation counter after every frame costs time.
+        var counted = PlayOnce(trackFrames: true)!;
+        Console.WriteLine($"allocation by the game (all threads), one more play: briefing {counted.BriefingBytes} B over {counted.Frames - counted.WorkingFrames} frames; " +
+                          $"machine working {counted.Bytes / (double)Math.Max(1, counted.WorkingFrames):F1} B per frame over {counted.WorkingFrames} frames{(counted.Bytes > 0 ? "  << above 0" : "")}");
+        if (counted.AllocatingFrames > 0)
+            Console.WriteLine($"  {counted.AllocatingFrames} working frames allocated, the largest {counted.LargestFrame} B; frame:bytes {string.Join(' ', counted.Where)}");
         return 0;
     }
 
-    private static (float GameSeconds, TimeSpan Wall, int Frames, long Bytes)? PlayOnce()
-    {
-        {
-            using var host = new HeadlessGame(Source);
-            host.Game.Store.SetInt("Mode", 0);
-            host.Game.Store.SetInt("Level0", 0);
-            host.Start(ShippedContent.GameplayScene);
-            host.Step();
-            var player = new ScriptedPlayer(host.Game);
-            var level = new Mode0Level0Player(player);
-            player.Begin(level.Complete());
+    /// <summary>One play; the allocation figures (when tracked) split at the briefing's OK: before it the mission text types out, after it the machine works.</summary>
+    private sealed record Play(float GameSeconds, TimeSpan Wall, int Frames, int WorkingFrames, long Bytes, long BriefingBytes, int AllocatingFrames, long LargestFrame, List<string> Where);
 
-            float begin = host.Time;
-            int frames = 0;
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            while (true)
+    private static Play? PlayOnce(bool trackFrames)
+    {
+        using var host = new HeadlessGame(Source);
+        host.Game.Store.SetInt("Mode", 0);
+        host.Game.Store.SetInt("Level0", 0);
+        host.Start(ShippedContent.GameplayScene);
+        host.Step();
+        var player = new ScriptedPlayer(host.Game);
+        var level = new Mode0Level0Player(player);
+        player.Begin(level.Complete());
+
+        float begin = host.Time;
+        int frames = 0, allocating = 0, workingFrames = 0;
+        long bytes = 0, largest = 0, briefingBytes = 0;
+        bool working = false;
+        var where = new List<string>();
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            player.Tick();
+            if (player.Done) break;
+            working |= !player.Shown(BriefingOk);
+            long before = trackFrames ? GC.GetTotalAllocatedBytes(precise: true) : 0;
+            host.Step();
+            if (trackFrames)
             {
-                player.Tick();
-                if (player.Done) break;
-                host.Step();
-                if (++frames > 60 * 600)
+                long frame = GC.GetTotalAllocatedBytes(precise: true) - before;
+                if (working)
                 {
-                    Console.Error.WriteLine($"the player did not finish: {player.Doing}, {level.LoadsTipped} loads");
-                    return null;
+                    bytes += frame;
+                    workingFrames++;
+                    if (frame > 0 && allocating++ < 10) where.Add($"{frames}:{frame}");
+                    largest = Math.Max(largest, frame);
                 }
+                else briefingBytes += frame;
             }
-            clock.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            return (host.Time - begin, clock.Elapsed, frames, bytes);
+            if (++frames > 60 * 600)
+            {
+                Console.Error.WriteLine($"the player did not finish: {player.Doing}, {level.LoadsTipped} loads");
+                return null;
+            }
         }
+        clock.Stop();
+        return new Play(host.Time - begin, clock.Elapsed, frames, workingFrames, bytes, briefingBytes, allocating, largest, where);
     }
 }

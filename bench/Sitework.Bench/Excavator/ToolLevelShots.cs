@@ -17,6 +17,7 @@ internal static class ToolLevelShots
         var level = scene.Find($"/Levels/M0/L{index}")!.Transform;
         return index switch
         {
+            1 => new RiverCrossingAutoplay(scene, input, level),
             2 => new LogYardAutoplay(scene, input, level),
             _ => null,
         };

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Rendering;
 using RunningGame = Sitework.Engine.Hosting.Game;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.SceneDrawing;
@@ -16,25 +17,32 @@ namespace Sitework.Bench.Excavator;
 internal sealed class WindowCapture : IDisposable
 {
     private readonly RunningGame game;
-    private readonly SceneDrawer world = new();
+    private readonly SceneDrawer world;
     private readonly UiRenderer ui;
     private Scene? attached;
     private string? pending;
 
-    private WindowCapture(RunningGame game, string content)
+    private WindowCapture(RunningGame game, string content, RenderScaleGovernor? scale)
     {
         this.game = game;
+        world = new SceneDrawer(scale);
         ui = UiRenderer.Load(content);
         game.Render = Draw;
+        world.BakeLight = Environment.GetEnvironmentVariable("SITEWORK_BENCH_NO_BAKE") is null;
     }
 
-    public static WindowCapture? Open(RunningGame game, string content)
+    public static WindowCapture? Open(RunningGame game, string content, int width = 1280, int height = 720, RenderScaleGovernor? scale = null)
     {
-        if (!WindowHost.TryOpenWindow(new WindowHostOptions { DataFolder = Path.GetTempPath(), Title = "Sitework excavator" }))
+        if (!WindowHost.TryOpenWindow(new WindowHostOptions { DataFolder = Path.GetTempPath(), Title = "Sitework excavator", Width = width, Height = height }))
             return null;
         RL.SetTargetFPS(0);
-        return new WindowCapture(game, content);
+        return new WindowCapture(game, content, scale);
     }
+
+    public SceneDrawer World => world;
+
+    /// <summary>Leave the UI out, to see what it costs.</summary>
+    public bool DrawUi { get; set; } = true;
 
     /// <summary>Runs one frame; with a path, the frame is saved there.</summary>
     public void Frame(string? screenshot = null)
@@ -55,7 +63,7 @@ internal sealed class WindowCapture : IDisposable
         RL.ClearBackground(new Color(30, 34, 40, 255));
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         world.Draw(scene, w, h);
-        ui.Draw(scene, w, h);
+        if (DrawUi) ui.Draw(scene, w, h);
         if (pending is { } path)
         {
             pending = null;

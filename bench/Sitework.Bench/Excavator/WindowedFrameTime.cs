@@ -1,38 +1,87 @@
 using System.Diagnostics;
+using Sitework.Bench.Common;
+using Sitework.Engine.Rendering;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
 
 namespace Sitework.Bench.Excavator;
 
 /// <summary>
-/// Windowed frame time of "Load the truck" at 1280x720 while the scripted player drives and digs: the whole
-/// frame (game step, world, UI and the buffer swap), uncapped, over the run after the first second.
+/// Windowed frame time of "Load the truck" while the scripted player drives and digs: the whole frame (game step,
+/// world, UI and the buffer swap), uncapped, from the briefing's OK to the level-complete panel, with the managed
+/// bytes each of those frames allocated, each frame paired with its floor (<see cref="BareMeshLoop"/>). The render scale is fixed (default 1) or automatic, fed the frame times.
 /// </summary>
 internal static class WindowedFrameTime
 {
-    public static int Run(string content)
+    public static int Run(string content, string[] args)
     {
-        using var opened = LevelWindow.Open(content);
+        var (width, height) = Size(Option(args, "--size") ?? "1280x720");
+        var scale = RenderScaleGovernor.Parse(Option(args, "--scale") ?? "1");
+        if (scale is null || width == 0)
+        {
+            Console.Error.WriteLine("usage: excavator frame [--size WxH] [--scale auto|0.5..1] [--no-ui] [--no-sky]");
+            return 2;
+        }
+        using var opened = LevelWindow.Open(content, 0, width, height, scale);
         if (opened is null) return 1;
-        var (game, window, scene) = (opened.Game, opened.Window, opened.Scene);
+        var (game, window) = (opened.Game, opened.Window);
+        window.DrawUi = !args.Contains("--no-ui");
+        window.World.Renderer.SkyEnabled = !args.Contains("--no-sky");
         var player = new ScriptedPlayer(game);
         var level = new Mode0Level0Player(player);
         player.Begin(level.Complete());
 
+        var bare = new BareMeshLoop(window.World.Renderer, window.World.Textures);
+        var floor = new List<double>(8192);
         var times = new List<double>(8192);
+        var scales = new List<double>(8192);
+        long bytes = 0;
+        int allocating = 0;
+        bool working = false;
         var clock = new Stopwatch();
         for (int frame = 0; frame < 60 * 120 && !player.Done; frame++)
         {
             player.Tick();
+            working |= !player.Shown("/Canvas/Mission/Ok");
+            long before = GC.GetTotalAllocatedBytes(precise: false);
             clock.Restart();
             window.Frame();
-            if (frame >= 60) times.Add(clock.Elapsed.TotalMilliseconds);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetTotalAllocatedBytes(precise: false) - before;
+            scale.Observe((float)(ms / 1000));
+            if (!working) continue;
+            // The floor draws the frame's own meshes straight after it, so both see the same load on the machine.
+            clock.Restart();
+            bare.Frame(window.World.Queue, window.World.LastView, window.World.Lighting);
+            floor.Add(clock.Elapsed.TotalMilliseconds);
+            times.Add(ms);
+            scales.Add(window.World.RenderScale);
+            bytes += allocated;
+            if (allocated > 0) allocating++;
         }
         if (times.Count == 0) return 1;
-        times.Sort();
-        double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
-        Console.WriteLine($"windowed frame, 1280x720, {times.Count} frames of play: median {Pct(0.5):F2} ms, p95 {Pct(0.95):F2} ms, " +
-                          $"max {times[^1]:F2} ms (budget 16.7 ms); loads tipped {level.LoadsTipped}");
+        var spread = new Spread(times);
+        string left = (window.DrawUi ? "" : ", no UI") + (window.World.Renderer.SkyEnabled ? "" : ", no sky");
+        Console.WriteLine($"windowed frame, {width}x{height}{left}, render scale {(scale.IsAutomatic ? "auto" : scale.Scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))}, " +
+                          $"{times.Count} frames with the machine working: {spread.Format("F2", " ms")}, p95 {spread.Percentile(0.95):F2} ms; loads tipped {level.LoadsTipped}");
+        var bareSpread = new Spread(floor);
+        Console.WriteLine($"  floor, a bare Raylib loop drawing the same meshes each frame (DrawMesh each, our last shadow map, no sky or UI): " +
+                          $"{bareSpread.Format("F2", " ms")}; ours/floor {spread.Median / bareSpread.Median:F2}");
+        if (scale.IsAutomatic)
+            Console.WriteLine($"  render scale over the play: {new Spread(scales).Format("F3")}");
+        Console.WriteLine($"  managed allocation: {bytes / (double)times.Count:F1} B per frame, {allocating} of {times.Count} frames allocated{(bytes > 0 ? "  << above 0" : "")}");
         return 0;
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) ? (w, h) : (0, 0);
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -57,9 +57,10 @@ public sealed class AudioOutput : IDisposable
     private void BuildAll()
     {
         var synth = new ClipSynth();
-        foreach (var name in ClipCatalog.Names)
+        var library = game.Clips;
+        foreach (var name in library.Names)
         {
-            try { built.Enqueue((name, ClipCatalog.Build(name, synth))); }
+            try { built.Enqueue((name, library.Build(name, synth))); }
             catch (Exception ex) { game.Log.Exception(ex, $"synthesising clip {name}"); }
         }
     }

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private int screenshotCounter;
     private string? pendingScreenshot;
     private bool noteScreenshot;
+    private bool screenshotFailed;
 
     public WindowHost(Game game, WindowHostOptions options)
     {
@@ -35,6 +36,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Raised once per frame before the game's frame runs, after input has been polled.</summary>
     public event Action<float>? BeforeFrame;
+
+    /// <summary>Raised after each frame with its busy time in seconds: the game, the drawing and the buffer swap, not the wait for the next frame.</summary>
+    public event Action<float>? FrameFinished;
 
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
@@ -59,7 +63,8 @@ public sealed class WindowHost : IDisposable
         }
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.FrameStats ? 0 : 60);
+        // The host paces its own frames, so that it can tell a frame's work from the wait after it.
+        RL.SetTargetFPS(0);
         return true;
     }
 
@@ -93,8 +98,12 @@ public sealed class WindowHost : IDisposable
             BeforeFrame?.Invoke(dt);
             game.Render = Draw;
             game.RunFrame(dt);
+            double busy = clock.Elapsed.TotalSeconds - now;
+            FrameFinished?.Invoke((float)busy);
+            if (!options.FrameStats) WaitForNextFrame(clock, now + FrameSeconds);
 
-            if (screenshotTaken && pendingScreenshot is null) return 0;
+            // The run asked for its screenshot: one that could not be written fails the run.
+            if (screenshotTaken && pendingScreenshot is null) return screenshotFailed ? 1 : 0;
             if (options.ScreenshotPath is { } path && !screenshotTaken && game.Time.UnscaledTime >= options.ScreenshotAfterSeconds)
             {
                 // Saved while drawing the next frame, before the buffers swap.
@@ -103,6 +112,16 @@ public sealed class WindowHost : IDisposable
             }
         }
         return 0;
+    }
+
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    // Sleeps most of the time left, then yields the last two milliseconds away so the frame starts on time.
+    private static void WaitForNextFrame(Stopwatch clock, double due)
+    {
+        double left = due - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
+        while (clock.Elapsed.TotalSeconds < due) Thread.Yield();
     }
 
     // The first second is start-up (shader compiles, first shadow pass); the rest is steady play.
@@ -140,7 +159,7 @@ public sealed class WindowHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
-            Directory.CreateDirectory(Path.Combine(options.DataFolder, "screenshots"));
+            // The folder is made when the picture is saved, where a failure is reported.
             string file;
             do file = Path.Combine(options.DataFolder, "screenshots", $"sitework-{++screenshotCounter:D3}.png");
             while (File.Exists(file));
@@ -151,18 +170,40 @@ public sealed class WindowHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();
     }
 
-    /// <summary>Saves the frame being drawn as a PNG.</summary>
+    /// <summary>Saves the frame being drawn as a PNG; a failure is logged as one and shown on screen.</summary>
     private void SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Rlgl.DrawRenderBatchActive(); // the last 2D draws are still batched
-        var image = RL.LoadImageFromScreen();
-        RL.ExportImage(image, full);
-        RL.UnloadImage(image);
-        game.Log.Info($"screenshot saved to {full}");
-        if (noteScreenshot) ScreenNotes.For(game).Post($"Screenshot saved: {Path.GetFileName(full)}");
+        bool note = noteScreenshot;
         noteScreenshot = false;
+        string full = Path.GetFullPath(path);
+        string? problem = null;
+        string folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game.Log.Warn($"screenshot folder {folder}: {e.Message}");
+            problem = $"the folder {folder} cannot be made";
+        }
+        if (problem is null)
+        {
+            Rlgl.DrawRenderBatchActive(); // the last 2D draws are still batched
+            var image = RL.LoadImageFromScreen();
+            bool written = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!written || !File.Exists(full)) problem = "the file could not be written";
+        }
+        if (problem is null)
+        {
+            game.Log.Info($"screenshot saved to {full}");
+            if (note) ScreenNotes.For(game).Post($"Screenshot saved: {Path.GetFileName(full)}");
+            return;
+        }
+        if (!note) screenshotFailed = true; // the one --screenshot asked for, not an F12 picture
+        game.Log.Error($"screenshot not saved to {full}: {problem}");
+        if (note) ScreenNotes.For(game).Post($"Screenshot not saved: {problem}");
     }
 
     public void Dispose()

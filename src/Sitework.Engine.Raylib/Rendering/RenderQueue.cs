@@ -48,6 +48,14 @@ public sealed class RenderQueue
         };
     }
 
+    /// <summary>A queued mesh with its world matrix in Raylib space, for code that draws the same frame another way (benchmarks).</summary>
+    public (GpuMesh Mesh, Material Material, Matrix4x4 RaylibWorld) MeshAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+        ref DrawItem item = ref Items[index];
+        return (item.Mesh, item.Material, item.World);
+    }
+
     /// <summary>Queues a camera-facing square of <paramref name="size"/> metres at an engine-space position.</summary>
     public void AddBillboard(Vector3 position, float size, Vector4 colour, float rotationDegrees = 0f, TextureKind texture = TextureKind.SoftParticle)
     {

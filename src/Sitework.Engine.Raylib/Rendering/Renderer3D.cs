@@ -4,14 +4,16 @@ using Sitework.Engine.Rendering;
 using Material = Sitework.Engine.Rendering.Material;
 using RaylibApi = Raylib_cs.Raylib;
 
+using Sitework.Engine.Scenes;
+
 namespace Sitework.Engine.Raylib.Rendering;
 
 /// <summary>What the last frame cost, for benchmarks and debug overlays.</summary>
 public readonly record struct RenderStats(int Items, int Culled, int DrawCalls, int InstancedDraws, int ShadowDrawCalls, bool ShadowMapRendered, int Billboards);
 
 /// <summary>
-/// Draws a <see cref="RenderQueue"/>: sky, then opaque meshes grouped by material and mesh (instanced
-/// when a group has many visible copies), then transparent meshes far to near, then billboards.
+/// Draws a <see cref="RenderQueue"/>: opaque meshes grouped by material and mesh (instanced when a group has
+/// many visible copies), then the sky where they left the screen open, then transparent meshes far to near, then billboards.
 /// Meshes outside the view frustum are skipped by their bounding spheres. The shadow map is rendered
 /// only when the caller's shadow version, the sun or the shadow region changed. Call between
 /// BeginDrawing and EndDrawing; 2D drawn afterwards lands on top.
@@ -39,6 +41,7 @@ public sealed class Renderer3D : IDisposable
     private uint boundTexture;
     private int drawCalls;
     private int instancedDraws;
+    private (uint Framebuffer, int Width, int Height) target;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = 2048)
     {
@@ -74,6 +77,12 @@ public sealed class Renderer3D : IDisposable
     /// <summary>The sun's view-projection used for the current shadow map (Raylib space, row-vector).</summary>
     public Matrix4x4 ShadowViewProjection => shadowMap.ViewProjection;
 
+    /// <summary>
+    /// Draws the next frames into an off-screen target of the given size (framebuffer 0 with no size: the window).
+    /// The caller binds the target before <see cref="Render"/>; the renderer comes back to it after the shadow pass.
+    /// </summary>
+    public void SetTarget(uint framebuffer, int width, int height) => target = (framebuffer, width, height);
+
     /// <summary>Forces the next frame to re-render the shadow map.</summary>
     public void InvalidateShadows() => shadowVersionRendered = null;
 
@@ -81,13 +90,13 @@ public sealed class Renderer3D : IDisposable
     /// Draws one frame. <paramref name="shadowVersion"/> is the caller's count of shadow-caster changes:
     /// the shadow map is re-rendered only when it differs from the last rendered one.
     /// </summary>
-    public void Render(in CameraView camera, SceneLighting lighting, RenderQueue queue, int shadowVersion)
+    public void Render(in CameraView camera, SceneSettings lighting, Vector3 shadowCentre, RenderQueue queue, int shadowVersion)
     {
         ArgumentNullException.ThrowIfNull(lighting);
         ArgumentNullException.ThrowIfNull(queue);
         Rlgl.DrawRenderBatchActive();
-        int width = Math.Max(1, RaylibApi.GetRenderWidth());
-        int height = Math.Max(1, RaylibApi.GetRenderHeight());
+        int width = Math.Max(1, target.Width > 0 ? target.Width : RaylibApi.GetRenderWidth());
+        int height = Math.Max(1, target.Height > 0 ? target.Height : RaylibApi.GetRenderHeight());
         Matrix4x4 view = camera.RaylibView();
         Matrix4x4 projection = camera.RaylibProjection((float)width / height);
         Matrix4x4 viewProjection = view * projection;
@@ -103,15 +112,12 @@ public sealed class Renderer3D : IDisposable
 
         bool shadowRendered = false;
         int shadowCalls = 0;
-        if (lighting.ShadowsEnabled && ShadowsStale(lighting, sun, shadowVersion))
+        if (lighting.Shadows && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
         {
-            shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, sun, width, height);
+            shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, shadowCentre, sun, width, height);
             shadowVersionRendered = shadowVersion;
             shadowRendered = true;
         }
-
-        if (SkyEnabled)
-            sky.Draw(viewProjection, eye, lighting, sun);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -125,6 +131,12 @@ public sealed class Renderer3D : IDisposable
         Frustum frustum = FrustumCulling ? Frustum.FromViewProjection(viewProjection) : Frustum.Everything;
         mainBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), frustum, castersOnly: false, InstancingThreshold);
         DrawBatches(queue, mainBatcher, viewProjection);
+        // After the opaque meshes and before the see-through ones: the depth test leaves only open sky to shade.
+        if (SkyEnabled)
+        {
+            sky.Draw(viewProjection, eye, lighting, sun);
+            boundProgram = 0;
+        }
         int culled = mainBatcher.Culled + DrawTransparent(queue, transparentCount, frustum, viewProjection);
 
         Rlgl.DisableVertexArray();
@@ -195,17 +207,17 @@ public sealed class Renderer3D : IDisposable
         return opaque;
     }
 
-    private bool ShadowsStale(SceneLighting lighting, Vector3 sun, int shadowVersion)
+    private bool ShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int shadowVersion)
     {
-        var aim = (Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
+        var aim = (Handedness.ToRaylib(shadowCentre), lighting.ShadowRadius, sun);
         bool stale = shadowVersionRendered != shadowVersion || aim != shadowAim;
         shadowAim = aim;
         return stale;
     }
 
-    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneLighting lighting, Vector3 sun, int width, int height)
+    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int width, int height)
     {
-        shadowMap.Aim(Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
+        shadowMap.Aim(Handedness.ToRaylib(shadowCentre), lighting.ShadowRadius, sun);
         Frustum lightFrustum = Frustum.FromViewProjection(shadowMap.ViewProjection);
         shadowBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), lightFrustum, castersOnly: true, InstancingThreshold);
         int before = drawCalls, instancedBefore = instancedDraws;
@@ -214,7 +226,7 @@ public sealed class Renderer3D : IDisposable
         DrawBatches(queue, shadowBatcher, shadowMap.ViewProjection, depthOnly: true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        ShadowMap.End(width, height);
+        ShadowMap.End(target.Framebuffer, width, height);
         boundProgram = 0;
         int calls = drawCalls - before;
         drawCalls = before;
@@ -222,7 +234,7 @@ public sealed class Renderer3D : IDisposable
         return calls;
     }
 
-    private void SetFrameUniforms(LitShader shader, SceneLighting lighting, Vector3 sun, Vector3 eye)
+    private void SetFrameUniforms(LitShader shader, SceneSettings lighting, Vector3 sun, Vector3 eye)
     {
         ShaderProgram p = shader.Program;
         Rlgl.EnableShader(p.Id);
@@ -234,7 +246,7 @@ public sealed class Renderer3D : IDisposable
         p.Set(shader.FogParams, new Vector2(lighting.FogStart, lighting.FogDensity));
         p.Set(shader.ViewPosition, eye);
         p.Set(shader.LightViewProjection, shadowMap.ViewProjection);
-        p.Set(shader.ShadowParams, new Vector2(lighting.ShadowsEnabled ? 1 : 0, 1f / shadowMap.Size));
+        p.Set(shader.ShadowParams, new Vector2(lighting.Shadows ? 1 : 0, 1f / shadowMap.Size));
         p.Set(shader.ShadowNormalOffset, 2 * lighting.ShadowRadius / shadowMap.Size * 1.5f);
         boundProgram = p.Id;
     }
@@ -342,6 +354,15 @@ public sealed class Renderer3D : IDisposable
         p.Set(shader.UvTransform, new Vector4(material.Tiling, material.Offset.X, material.Offset.Y));
         p.Set(shader.MaterialFlags, new Vector4(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, material.Specular, MathF.Max(1f, material.Gloss)));
         p.Set(shader.Emissive, Square(material.Emissive));
+        p.Set(shader.LayerParams, new Vector2(material.Texture2 is null ? 0 : 1, material.Variation));
+        if (material.Texture2 is { } second)
+        {
+            p.Set(shader.UvTiling2, material.Tiling2);
+            p.Set(shader.Colour2, material.Color2);
+            Rlgl.ActiveTextureSlot(LitShader.SecondLayerSlot);
+            Rlgl.EnableTexture(textures.Get(second).Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
         uint texture = textures.Get(material.Texture).Id;
         if (texture != boundTexture)
         {

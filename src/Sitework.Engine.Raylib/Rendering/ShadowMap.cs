@@ -53,10 +53,12 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    public static void End(int screenWidth, int screenHeight)
+    /// <summary>Goes back to the frame's own target (framebuffer 0 is the window).</summary>
+    public static void End(uint targetFramebuffer, int width, int height)
     {
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (targetFramebuffer != 0) Rlgl.EnableFramebuffer(targetFramebuffer);
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     public void Dispose()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 
+using Sitework.Engine.Scenes;
+
 namespace Sitework.Engine.Raylib.Rendering;
 
-/// <summary>The sky: a full-screen quad shaded by each pixel's view direction (gradient plus sun glow).</summary>
+/// <summary>The sky: a full-screen quad on the far plane shaded by each pixel's view direction (gradient plus sun glow), drawn behind what is already in the depth buffer.</summary>
 internal sealed class SkyRenderer : IDisposable
 {
     private readonly ShaderProgram program;
@@ -29,10 +31,10 @@ internal sealed class SkyRenderer : IDisposable
             2f);
     }
 
-    public void Draw(in Matrix4x4 viewProjection, Vector3 eye, SceneLighting lighting, Vector3 sunDirectionRaylib)
+    public void Draw(in Matrix4x4 viewProjection, Vector3 eye, SceneSettings lighting, Vector3 sunDirectionRaylib)
     {
         Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest(); // the far plane passes only where nothing nearer was drawn
         Rlgl.DisableDepthMask();
         Rlgl.EnableShader(program.Id);
         program.Set(invViewProj, inverse);
@@ -50,7 +52,6 @@ internal sealed class SkyRenderer : IDisposable
 
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

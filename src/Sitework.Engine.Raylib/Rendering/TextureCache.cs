@@ -5,44 +5,56 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Sitework.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Generates and uploads each procedural texture once, on first use (or all at once with
-/// <see cref="Preload"/>), with mipmaps and repeat wrapping; releases them on dispose.
+/// The procedural textures on the GPU, each uploaded on first use with its mipmaps and repeat wrapping; released
+/// on dispose. Pixels come from the disk cache when one is given, else from the generators, and the mipmaps are
+/// built beside them: <see cref="BeginPreparing"/> does both on worker threads ahead of use, so a start does not
+/// wait for them and the first frame that draws the world only copies them in. (A software GL driver makes
+/// mipmaps on the GL thread, and its first ones cost a tenth of a second.)
 /// </summary>
-public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int seed = 1) : IDisposable
+public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int seed = 1, TextureDiskCache? disk = null) : IDisposable
 {
+    private static readonly TextureKind[] Kinds = Enum.GetValues<TextureKind>();
     private readonly Dictionary<TextureKind, Texture2D> textures = [];
+    private readonly Dictionary<TextureKind, Task<MipChain>> preparing = [];
 
-    /// <summary>Uploads every kind now, so no frame later pays for generating one.</summary>
+    /// <summary>Starts making the pixels of every texture not yet uploaded on the thread pool; returns at once.</summary>
+    public void BeginPreparing()
+    {
+        foreach (var kind in Kinds)
+            if (!textures.ContainsKey(kind) && !preparing.ContainsKey(kind))
+                preparing[kind] = Task.Run(() => Pixels(kind));
+    }
+
+    /// <summary>Uploads every kind now, so no frame later pays for one.</summary>
     public void Preload()
     {
-        // Generation runs in parallel; uploading stays on the GL thread.
-        TextureKind[] missing = [.. Enum.GetValues<TextureKind>().Where(k => !textures.ContainsKey(k))];
-        var data = new TextureData[missing.Length];
-        Parallel.For(0, missing.Length, i => data[i] = ProceduralTextures.Generate(missing[i], size, seed));
-        for (int i = 0; i < missing.Length; i++)
-            textures[missing[i]] = Upload(data[i], missing[i] != TextureKind.SoftParticle);
+        BeginPreparing();
+        foreach (var kind in Kinds) Get(kind);
     }
 
     public Texture2D Get(TextureKind kind)
     {
-        if (!textures.TryGetValue(kind, out Texture2D texture))
-        {
-            texture = Upload(ProceduralTextures.Generate(kind, size, seed), kind != TextureKind.SoftParticle);
-            textures[kind] = texture;
-        }
-
+        if (textures.TryGetValue(kind, out Texture2D texture)) return texture;
+        MipChain data = preparing.Remove(kind, out var task) ? task.GetAwaiter().GetResult() : Pixels(kind);
+        texture = Upload(data, kind != TextureKind.SoftParticle);
+        textures[kind] = texture;
         return texture;
     }
 
+    private MipChain Pixels(TextureKind kind) => MipChain.Build(
+        disk is null || kind == TextureKind.White ? ProceduralTextures.Generate(kind, size, seed) : disk.Get(kind, size, seed));
+
     /// <summary>Uploads RGBA pixels as a texture with mipmaps; the caller owns (unloads) it.</summary>
-    public static unsafe Texture2D Upload(TextureData data, bool repeat)
+    public static Texture2D Upload(TextureData data, bool repeat) => Upload(MipChain.Build(data), repeat);
+
+    /// <summary>Uploads a texture with all its levels; the caller owns (unloads) it.</summary>
+    public static unsafe Texture2D Upload(MipChain data, bool repeat)
     {
         ArgumentNullException.ThrowIfNull(data);
         uint id;
         fixed (byte* pixels = data.Rgba)
-            id = Rlgl.LoadTexture(pixels, data.Width, data.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        RaylibApi.GenTextureMipmaps(ref texture);
+            id = Rlgl.LoadTexture(pixels, data.Width, data.Height, PixelFormat.UncompressedR8G8B8A8, data.Levels);
+        var texture = new Texture2D { Id = id, Width = data.Width, Height = data.Height, Mipmaps = data.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
         RaylibApi.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
@@ -53,5 +65,7 @@ public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int 
         foreach (Texture2D texture in textures.Values)
             RaylibApi.UnloadTexture(texture);
         textures.Clear();
+        // Workers still running only fill a file; let them finish on their own.
+        preparing.Clear();
     }
 }

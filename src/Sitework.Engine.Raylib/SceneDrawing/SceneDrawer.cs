@@ -10,24 +10,48 @@ namespace Sitework.Engine.Raylib.SceneDrawing;
 /// <summary>Draws the 3D world of the active scene through its main camera.</summary>
 public sealed class SceneDrawer : IFrameDrawer
 {
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly Renderer3D renderer;
     private readonly MeshCache meshes = new();
     private readonly RenderQueue queue = new();
-    private readonly SceneLighting lighting = new();
+    private SceneSettings lighting = new();
+    private Vector3 shadowCentre;
+    private readonly ScaledTarget scaled = new();
+    private readonly RenderScaleGovernor scale;
     private RenderRegistry? registry;
     private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
     private int shadowVersion;
     private bool shadowsMoved;
     private int frames;
 
-    public SceneDrawer()
+    /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
+    /// <param name="textures">The textures to draw with, owned by the drawer from now on; by default made afresh, without a disk cache.</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null)
     {
-        textures.Preload();
-        renderer = new Renderer3D(textures);
+        this.textures = textures ?? new TextureCache();
+        // Made on worker threads while the first screens run; the first frame that draws the world uploads them.
+        this.textures.BeginPreparing();
+        renderer = new Renderer3D(this.textures);
+        this.scale = scale ?? RenderScaleGovernor.Fixed(1f);
     }
 
     public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
+    public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
+
+    /// <summary>What the last frame drew, through which camera and in which light, for benchmarks that draw it again.</summary>
+    public RenderQueue Queue => queue;
+    public CameraView LastView { get; private set; }
+    public SceneSettings Lighting => lighting;
+
+    /// <summary>The centre of the region the last frame's shadow map covered.</summary>
+    public Vector3 ShadowCentre => shadowCentre;
+    public Renderer3D Renderer => renderer;
+    public TextureCache Textures => textures;
+
+    /// <summary>The resolution scale the last frame's 3D pass was drawn at.</summary>
+    public float RenderScale { get; private set; } = 1f;
 
     public void Attach(Scene scene)
     {
@@ -38,6 +62,7 @@ public sealed class SceneDrawer : IFrameDrawer
             scene.AddSystem(registry);
         }
         casterPoses.Clear();
+        meshes.ForgetRenderers();
         renderer.InvalidateShadows();
     }
 
@@ -50,6 +75,7 @@ public sealed class SceneDrawer : IFrameDrawer
         var ct = camera.Transform;
         var eye = ct.Position;
         var view = new CameraView(eye, eye + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        LastView = view;
         ApplySettings(scene.Settings, eye + ct.Forward * scene.Settings.ShadowRadius * 0.6f);
 
         queue.Clear();
@@ -60,11 +86,12 @@ public sealed class SceneDrawer : IFrameDrawer
             var r = list[i];
             if (!r.IsActiveAndEnabled) continue;
             var world = r.MeshToWorld;
-            queue.Add(meshes.Get(r), r.Material, world, r.CastShadows);
+            var mesh = meshes.Get(r);
+            queue.Add(mesh, r.Material, world, r.CastShadows);
             if (r.CastShadows)
             {
                 casters++;
-                NoteCasterPose(r, world);
+                NoteCasterPose(r, world, mesh.BoundsRadius + mesh.BoundsCentre.Length());
             }
         }
         // Moving casters refresh the shadow map on every other frame: at 30 Hz the lag does not show on a machine,
@@ -77,16 +104,48 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
-        renderer.Render(view, lighting, queue, version);
+        // Parts seen for the first time get their baked light once, and show it from the next frame.
+        meshes.BakePending(list);
+        RenderScale = scale.Scale;
+        if (RenderScale >= 0.999f)
+        {
+            renderer.SetTarget(0, 0, 0);
+            renderer.Render(view, lighting, shadowCentre, queue, version);
+            return;
+        }
+        scaled.Fit(screenWidth, screenHeight, RenderScale);
+        scaled.Begin(Behind);
+        renderer.SetTarget(scaled.Framebuffer, scaled.Width, scaled.Height);
+        renderer.Render(view, lighting, shadowCentre, queue, version);
+        ScaledTarget.End();
+        scaled.Present(screenWidth, screenHeight);
     }
 
-    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows.
-    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world)
+    // What shows where the sky is switched off: the window's own clear colour.
+    private static readonly Raylib_cs.Color Behind = new(30, 34, 40, 255);
+
+    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows,
+    // and only one that can show in the shadow region: the site's walkers and cars far from the camera move all the
+    // time without touching the map. A caster leaving the region still re-renders it once, to take its shadow away.
+    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world, float meshRadius)
     {
         const float tolerance = 0.004f;
-        if (casterPoses.TryGetValue(r, out var last) && Near(last, world, tolerance)) return;
+        bool known = casterPoses.TryGetValue(r, out var last);
+        if (known && Near(last, world, tolerance)) return;
         casterPoses[r] = world;
+        if (known && OutsideShadows(last, meshRadius) && OutsideShadows(world, meshRadius)) return;
         shadowsMoved = true;
+    }
+
+    // The region is a square of half-side ShadowRadius across the sun's view; nothing farther from its centre than
+    // the square's corner, by its own size, can throw a shadow into it.
+    private bool OutsideShadows(in Matrix4x4 world, float meshRadius)
+    {
+        float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+        float reach = lighting.ShadowRadius * 1.4143f + meshRadius * scale;
+        return Vector3.DistanceSquared(world.Translation, shadowCentre) > reach * reach;
     }
 
     private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
@@ -115,27 +174,16 @@ public sealed class SceneDrawer : IFrameDrawer
 
     private void ApplySettings(SceneSettings s, Vector3 focus)
     {
-        lighting.SunDirection = s.SunDirection;
-        lighting.SunColour = s.SunColour;
-        lighting.SunIntensity = s.SunIntensity;
-        lighting.SkyAmbient = s.SkyAmbient;
-        lighting.GroundAmbient = s.GroundAmbient;
-        lighting.SkyZenith = s.SkyZenith;
-        lighting.SkyHorizon = s.SkyHorizon;
-        lighting.SkyBelowHorizon = s.SkyBelowHorizon;
-        lighting.FogColour = s.FogColour;
-        lighting.FogStart = s.FogStart;
-        lighting.FogDensity = s.FogDensity;
-        lighting.ShadowsEnabled = s.Shadows;
-        lighting.ShadowRadius = s.ShadowRadius;
+        lighting = s;
         // The shadow region moves in whole steps so that small camera moves do not re-render it.
         float step = s.ShadowRadius * 0.25f;
-        lighting.ShadowCentre = new Vector3(MathF.Round(focus.X / step) * step, 0f, MathF.Round(focus.Z / step) * step);
+        shadowCentre = new Vector3(MathF.Round(focus.X / step) * step, 0f, MathF.Round(focus.Z / step) * step);
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        scaled.Dispose();
         renderer.Dispose();
         textures.Dispose();
     }

@@ -20,12 +20,19 @@ public sealed class UiFonts : IDisposable
         this.bold = bold;
     }
 
-    /// <summary>Loads content/fonts/DejaVuSans.ttf and DejaVuSans-Bold.ttf; needs an open window.</summary>
+    /// <summary>The font files in content/fonts: regular, then bold.</summary>
+    public static readonly string[] FileNames = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
+
+    /// <summary>Loads the regular and bold fonts of <see cref="FileNames"/>; needs an open window.</summary>
     public static UiFonts Load(string fontsFolder)
     {
         var codepoints = Codepoints();
-        return new UiFonts(LoadAll(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints),
-            LoadAll(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints));
+        string regularPath = Path.Combine(fontsFolder, FileNames[0]), boldPath = Path.Combine(fontsFolder, FileNames[1]);
+        // Rasterising the glyphs and packing the atlases is CPU work: one worker per atlas, then only the
+        // uploads run here, on the GL thread.
+        var regularAtlases = Rasterise(regularPath, codepoints);
+        var boldAtlases = Rasterise(boldPath, codepoints);
+        return new UiFonts(Upload(regularAtlases), Upload(boldAtlases));
     }
 
     /// <summary>The atlas to draw a glyph of the given pixel size with.</summary>
@@ -47,13 +54,47 @@ public sealed class UiFonts : IDisposable
         return (advance != 0 ? advance : font.Recs[index].Width) * scale;
     }
 
-    private static Font[] LoadAll(string path, int[] codepoints)
+    private const int Padding = 4; // as Raylib's own font loading pads each glyph
+
+    /// <summary>One size of a face made off the GL thread: glyphs and their rectangles (Raylib's memory) and the atlas image.</summary>
+    private readonly record struct Atlas(int Size, int Count, nint Glyphs, nint Recs, Image Image);
+
+    private static Task<Atlas>[] Rasterise(string path, int[] codepoints)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The UI font is missing: {path}", path);
-        var fonts = new Font[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
+        byte[] file = File.ReadAllBytes(path);
+        return [.. Sizes.Select(size => Task.Run(() => Rasterise(file, size, codepoints)))];
+    }
+
+    private static unsafe Atlas Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
         {
-            fonts[i] = RL.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            GlyphInfo* glyphs = RL.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs is null) throw new InvalidDataException($"The UI font could not be read at size {size}.");
+            Rectangle* recs = null;
+            Image image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            return new Atlas(size, codepoints.Length, (nint)glyphs, (nint)recs, image);
+        }
+    }
+
+    private static unsafe Font[] Upload(Task<Atlas>[] atlases)
+    {
+        var fonts = new Font[atlases.Length];
+        for (int i = 0; i < atlases.Length; i++)
+        {
+            var atlas = atlases[i].GetAwaiter().GetResult();
+            fonts[i] = new Font
+            {
+                BaseSize = atlas.Size,
+                GlyphCount = atlas.Count,
+                GlyphPadding = Padding,
+                Texture = RL.LoadTextureFromImage(atlas.Image),
+                Recs = (Rectangle*)atlas.Recs,
+                Glyphs = (GlyphInfo*)atlas.Glyphs,
+            };
+            RL.UnloadImage(atlas.Image);
             RL.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return fonts;

@@ -70,6 +70,9 @@ public abstract class Component : EngineObject
     /// <summary>Lets engine components drop runtime state (bodies, handles) that must not be shared by a copy.</summary>
     protected internal virtual void OnCloned() { }
 
+    /// <summary>Called when the component joins a scene, active or not: the place for buffers a running scene must not allocate.</summary>
+    internal virtual void OnRegistered() { }
+
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -38,6 +38,9 @@ public sealed class Game : IDisposable
     public IPlatformServices Platform { get; }
     public SceneManager Scenes { get; }
     public ClassReferences Shared { get; } = new();
+
+    /// <summary>The sound clips this game can play; the game layer adds its own before the audio output starts.</summary>
+    public Audio.ClipLibrary Clips { get; } = new();
     public PlayerNotices Notices { get; } = new();
     public Scene? ActiveScene => Scenes.Active;
     public bool QuitRequested { get; private set; }

@@ -156,6 +156,9 @@ public sealed partial class ParticleSystem : Component
 
     // ----- lifecycle -----
 
+    // The buffer is sized as the scene takes the system in, so the first emission in play allocates nothing.
+    internal override void OnRegistered() => EnsureCapacity();
+
     protected internal override void OnEnable()
     {
         EnsureReady();
@@ -201,6 +204,11 @@ public sealed partial class ParticleSystem : Component
             random = new ParticleRandom(Seed != 0 ? Seed : ParticleRandom.SeedFromName(GameObject.Name));
             seeded = true;
         }
+        EnsureCapacity();
+    }
+
+    private void EnsureCapacity()
+    {
         int capacity = Math.Max(0, MaxParticles);
         if (particles.Length != capacity)
         {

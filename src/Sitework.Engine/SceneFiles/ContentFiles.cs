@@ -71,6 +71,18 @@ internal sealed class ContentFiles(string root)
         return names;
     }
 
+    /// <summary>Content-relative names of the .yaml files directly in a folder ("levels/mode0/"), in natural order.</summary>
+    public IReadOnlyList<string> ListFolder(string folder)
+    {
+        var dir = FullPath(folder);
+        if (!Directory.Exists(dir)) return [];
+        var names = Directory.EnumerateFiles(dir, "*.yaml", SearchOption.TopDirectoryOnly)
+            .Select(f => Path.GetRelativePath(Root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .ToList();
+        names.Sort(NaturalOrder.Compare);
+        return names;
+    }
+
     public void Clear() => cache.Clear();
 
     private static ParsedFile Parse(string relative, string fullPath)

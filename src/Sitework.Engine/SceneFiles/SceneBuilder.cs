@@ -29,6 +29,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
     private readonly Dictionary<MemberSlot, ReferenceLink> memberLinks = [];
     private readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
     private readonly ObjectCounter counter = new(files);
+    private readonly Dictionary<object, (string File, int Line, int Column)> origins = new(ReferenceEqualityComparer.Instance);
     private int total = 1, built, lastReported = -1, templateDepth;
     private float parseShare;
 
@@ -36,6 +37,9 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
 
     /// <summary>Content files this load read (scenes, levels, prefabs).</summary>
     public IReadOnlyCollection<string> FilesUsed => used;
+
+    /// <summary>Where each object and component was last set up (the instance's entry over its prefab's).</summary>
+    public IReadOnlyDictionary<object, (string File, int Line, int Column)> Origins => origins;
 
     public SceneBlueprint BuildScene(string sceneName, string relative)
     {
@@ -47,6 +51,8 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         var parsed = Load(relative, null, $"scene '{sceneName}'");
         chain.Add(relative);
         if (parsed.Root is { } root) BuildTopLevel(root, null, roots, settings);
+        // An empty scene would load as nothing at all: a screen with no way on.
+        else if (parsed.Exists && parsed.Errors.Count == 0) errors.Add(relative, 1, 1, "the scene file is empty; a scene holds 'objects:'");
         chain.Clear();
         ResolveLinks(roots);
         Report(1f);
@@ -145,6 +151,11 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
 
     private void ExpandInclude(ScalarNode pathNode, GameObject? parent, List<GameObject>? roots)
     {
+        if (pathNode.Value.EndsWith('/'))
+        {
+            ExpandFolder(pathNode, parent, roots);
+            return;
+        }
         var relative = ContentFiles.Normalize("", pathNode.Value);
         if (relative is null)
         {
@@ -153,10 +164,52 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         }
         if (EntersCycle(relative, pathNode)) return;
         var parsed = Load(relative, pathNode, $"included file '{pathNode.Value}'");
-        if (parsed.Root is null) return;
+        if (parsed.Root is null)
+        {
+            ReportEmpty(parsed, relative);
+            return;
+        }
         chain.Add(relative);
         BuildTopLevel(parsed.Root, parent, roots, null);
         chain.RemoveAt(chain.Count - 1);
+    }
+
+    // A folder include ("levels/mode0/") takes every file directly in it, in natural order (level2 before level10).
+    private void ExpandFolder(ScalarNode pathNode, GameObject? parent, List<GameObject>? roots)
+    {
+        var probe = ContentFiles.Normalize("", pathNode.Value + "file");
+        if (probe is null)
+        {
+            errors.Add(pathNode, $"'{pathNode.Value}' is not a content folder like levels/mode0/");
+            return;
+        }
+        string folder = probe[..(probe.Length - "file.yaml".Length)];
+        var names = files.ListFolder(folder);
+        if (names.Count == 0)
+        {
+            errors.Add(pathNode, $"included folder '{pathNode.Value}' holds no .yaml files");
+            return;
+        }
+        foreach (var relative in names)
+        {
+            if (EntersCycle(relative, pathNode)) continue;
+            var parsed = Load(relative, pathNode, $"included file '{relative}'");
+            if (parsed.Root is null)
+            {
+                ReportEmpty(parsed, relative);
+                continue;
+            }
+            chain.Add(relative);
+            BuildTopLevel(parsed.Root, parent, roots, null);
+            chain.RemoveAt(chain.Count - 1);
+        }
+    }
+
+    // An included file that exists but holds nothing is a level or site lost without a word.
+    private void ReportEmpty(ParsedFile parsed, string relative)
+    {
+        if (parsed.Exists && parsed.Errors.Count == 0)
+            errors.Add(relative, 1, 1, "the file is empty; an included file holds 'objects:' (and may 'include:' others)");
     }
 
     // ----- objects -----
@@ -193,6 +246,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             obj = NewObject(entry.Name?.Value ?? entry.Prefab?.Value ?? "GameObject", parent);
         }
         Apply(obj, entry);
+        origins[obj] = (map.File, map.Line, map.Column);
         return obj;
     }
 
@@ -300,7 +354,9 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             int n = seen.GetValueOrDefault(type);
             seen[type] = n + 1;
             var component = NthOfType(existing, type, n) ?? Create(obj, type, typeNode);
-            if (component is not null) reader.ApplyMembers(map, component, type.Name, scope, skipKey: "type");
+            if (component is null) continue;
+            reader.ApplyMembers(map, component, type.Name, scope, skipKey: "type");
+            origins[component] = (map.File, map.Line, map.Column);
         }
     }
 

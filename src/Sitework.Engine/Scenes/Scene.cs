@@ -22,6 +22,7 @@ public sealed partial class Scene
     private readonly CallbackList updateList = new();
     private readonly CallbackList lateList = new();
     private readonly List<Component> startQueue = [];
+    private List<Component>? startBatch = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<ISceneSystem> systems = [];
     private int nextOrder;
@@ -120,7 +121,8 @@ public sealed partial class Scene
     {
         obj.Scene = this;
         obj.InitActiveState(obj.ActiveSelf);
-        foreach (var c in obj.ComponentList) Register(c);
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++) Register(list[i]);
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) RegisterTree(t.GetChild(i).GameObject);
     }
@@ -133,6 +135,7 @@ public sealed partial class Scene
         if ((c.Kinds & CallbackKinds.Update) != 0) updateList.Add(c);
         if ((c.Kinds & CallbackKinds.LateUpdate) != 0) lateList.Add(c);
         foreach (var s in systems) s.OnComponentAdded(c);
+        c.OnRegistered();
     }
 
     private void AnnounceTree(GameObject obj, ISceneSystem system)
@@ -228,10 +231,13 @@ public sealed partial class Scene
     {
         while (startQueue.Count > 0)
         {
-            // Sort the batch by scene order; components woken by these Starts form the next batch.
-            var batch = startQueue.ToArray();
+            // Sort the batch by scene order; components woken by these Starts form the next batch. The batch list is
+            // kept between frames (a Start that runs this again gets a list of its own).
+            var batch = startBatch ?? [];
+            startBatch = null;
+            batch.AddRange(startQueue);
             startQueue.Clear();
-            Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
+            batch.Sort(ByOrder);
             foreach (var c in batch)
             {
                 c.StartQueued = false;
@@ -240,8 +246,12 @@ public sealed partial class Scene
                 if ((c.Kinds & CallbackKinds.Start) != 0)
                     Guard(c, static c => c.Start(), "Start");
             }
+            batch.Clear();
+            startBatch = batch;
         }
     }
+
+    private static int ByOrder(Component a, Component b) => a.Order.CompareTo(b.Order);
 
     // ----- frame phases -----
 

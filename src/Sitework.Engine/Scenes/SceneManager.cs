@@ -67,6 +67,16 @@ public sealed class SceneManager(Game game, ISceneSource source)
         return Activate(Source.Build(name));
     }
 
+    /// <summary>Activates a scene built elsewhere, for example on a worker thread while the window opened.</summary>
+    public Scene StartScene(SceneBlueprint blueprint)
+    {
+        ArgumentNullException.ThrowIfNull(blueprint);
+        pendingName = null;
+        pendingAsync = null;
+        frameBuild = null;
+        return Activate(blueprint);
+    }
+
     /// <summary>Runs a background load that was asked to build in a frame (see <see cref="GameOptions.BuildScenesInFrame"/>).</summary>
     internal void RunFrameBuild()
     {

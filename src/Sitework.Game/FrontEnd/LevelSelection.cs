@@ -35,9 +35,8 @@ public class LevelSelection : Behaviour
     public void btnSelectLevel(int levelNum)
     {
         PlaySound();
-        StoredProgress.SetLevelIndex(Store, levelNum);
+        LevelStart.Open(Scene.Game, StoredProgress.Mode(Store), levelNum);
         Log.Debug("level " + StoredProgress.Digits(StoredProgress.LevelIndex(Store)));
-        Scene.Game.Scenes.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>Back to the main menu, every button returned to the locked look for the next mode.</summary>

@@ -47,7 +47,7 @@ public class Pickup_Box : Behaviour
 
     protected override void OnTap()
     {
-        Log.Info(ClickedLine);
+        Log.Debug(ClickedLine);
         var t = Transform;
         t.SetParent(theDest, keepWorldPose: true);
         GetComponent<Collider>()!.Enabled = false;

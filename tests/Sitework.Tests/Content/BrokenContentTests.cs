@@ -38,6 +38,7 @@ public sealed partial class BrokenContentTests : IDisposable
         { "scenes/gameplay.yaml", "text for a number" },
         { "scenes/gameplay.yaml", "missing prefab" },
         { "scenes/gameplay.yaml", "reference to nothing" },
+        { "scenes/gameplay.yaml", "empty file" },
         { "levels/mode0/level0.yaml", "tab in the indentation" },
         { "levels/mode0/level0.yaml", "unknown component type" },
         { "levels/mode0/level0.yaml", "text for a number" },
@@ -93,6 +94,7 @@ public sealed partial class BrokenContentTests : IDisposable
         { "settings.yaml", "tab in the indentation" },
         { "settings.yaml", "unknown member" },
         { "settings.yaml", "list for a text" },
+        { "fonts/DejaVuSans-Bold.ttf", "missing file" },
     };
 
     [Theory]
@@ -112,6 +114,19 @@ public sealed partial class BrokenContentTests : IDisposable
         Assert.DoesNotContain("Exception", run.Output);
     }
 
+    [WindowedFact]
+    public void A_broken_first_scene_ends_the_start_with_its_place_and_exit_code_1()
+    {
+        string expected = Break("scenes/consent.yaml", "unknown component type");
+
+        var run = AppProcess.Run(DisplayLauncher.Find(), ["--content", copy, "--data-dir", Path.Combine(copy, "data")], TimeSpan.FromSeconds(60));
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("\n  " + expected, "\n" + run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+    }
+
     /// <summary>Starts the loading screen and returns what its failure panel says once the background build fails.</summary>
     private static string ShownFailure(HeadlessGame host)
     {
@@ -128,16 +143,16 @@ public sealed partial class BrokenContentTests : IDisposable
     private string Break(string file, string breakage)
     {
         string path = Path.Combine(copy, file);
+        if (breakage == "missing file")
+        {
+            File.Delete(path);
+            return $"{file}:1:";
+        }
         var lines = File.ReadAllLines(path).ToList();
         if (breakage == "empty file")
         {
             File.WriteAllText(path, "");
-            return file switch
-            {
-                // An empty level leaves the scene's references to its root pointing at nothing.
-                "levels/mode0/level0.yaml" => $"scenes/gameplay.yaml:{FirstLine(Path.Combine(copy, "scenes/gameplay.yaml"), "{ref: /Levels/M0/L0}")}:",
-                _ => $"{file}:1:",
-            };
+            return $"{file}:1:";
         }
         (string pattern, string replacement) = breakage switch
         {

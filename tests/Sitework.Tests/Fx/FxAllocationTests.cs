@@ -70,4 +70,29 @@ public class FxAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(onGround!.Reports > 500);
     }
+
+    [Fact]
+    public void A_particle_system_switched_on_for_the_first_time_in_play_allocates_nothing()
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            var warm = new GameObject("Warm").AddComponent<ParticleSystem>();
+            warm.EmissionRate = 50f;
+            var late = new GameObject("Late");
+            late.SetActive(false);
+            var falling = late.AddComponent<ParticleSystem>();
+            falling.EmissionRate = 200f;
+            falling.MaxParticles = 800;
+            roots.AddRange([warm.GameObject, late]);
+        });
+        host.Step(60); // the same code paths run once on the system that was on from the start
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Find("Late").SetActive(true);
+        host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(host.Find("Late").GetComponent<ParticleSystem>()!.ParticleCount > 100);
+    }
 }

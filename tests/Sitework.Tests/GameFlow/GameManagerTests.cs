@@ -132,7 +132,10 @@ public class GameManagerTests
     [InlineData(3, 2, 2)]    // no list for the mode: unchanged
     public void Next_stores_the_following_index_below_the_last_and_loads_the_loading_screen(int mode, int level, int stored)
     {
-        using var host = new GameplayScene().Start(store => { store.SetInt("Mode", mode); store.SetInt("Level" + mode, level); });
+        using var host = new GameplayScene().Start();
+        // Written once the scene runs: the level manager mends an index beyond the lists when the scene wakes.
+        host.Game.Store.SetInt("Mode", mode);
+        host.Game.Store.SetInt("Level" + mode, level);
         host.Game.Time.TimeScale = 0.25f;
         Gm(host).btn_Next();
         Assert.Equal(1f, host.Game.Time.TimeScale);

@@ -129,19 +129,23 @@ public class GameplaySceneTests
     {
         using var host = Play(mode, index, h => h.Game.Store.SetInt("UnlockedLevels" + mode, index));
         var clips = host.RecordClips();
+        string kept = host.Find($"/Levels/M{mode}/L{index}").Transform.GetChild(0).Name;
         host.Get<GameManager>("/GameManager").LevelComplete();
         host.StepSeconds(1f);
         Assert.True(host.Find("/Effects/Explosions").ActiveSelf);
         Assert.True(host.Find("/Effects/Congrats").ActiveSelf);
         Assert.Contains("Sfx:celebration", clips);
         Assert.False(host.Find("/Canvas/GamePlay/DriveControls").ActiveSelf);
-        // The sign stays in view; the rest of the level is hidden.
+        // The level's first child stays in view; the rest of the level is hidden.
         Assert.False(host.Find($"/Levels/M{mode}/L{index}").ActiveSelf);
-        Assert.True(host.Scene.Find("/Sign")!.ActiveInHierarchy);
-        // The effects float ahead of the camera, wherever the level is.
+        Assert.True(host.Scene.Find("/" + kept)!.ActiveInHierarchy);
+        // The fireworks burst in the middle of the view, wherever the level is and however the camera looks down.
         var camera = host.Find("/Camera").Transform;
-        var ahead = host.Find("/Effects").Transform.Position - camera.Position;
-        Assert.InRange(Vector3.Dot(ahead, Vector3.Normalize(camera.Forward with { Y = 0 })), 10f, 14f);
+        var fireworks = host.Find("/Effects/Explosions").Transform;
+        var centre = (fireworks.GetChild(0).Position + fireworks.GetChild(1).Position + fireworks.GetChild(2).Position) / 3f;
+        var toCentre = centre - camera.Position;
+        Assert.InRange(toCentre.Length(), 15f, 30f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCentre), camera.Forward) > MathF.Cos(12f * MathF.PI / 180f), $"the fireworks at {centre} are off the view");
 
         host.StepSeconds(2.6f);
         Assert.True(host.Find("/Canvas/LevelComplete").ActiveSelf);

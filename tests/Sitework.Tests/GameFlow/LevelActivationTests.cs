@@ -20,10 +20,38 @@ public class LevelActivationTests
         { 2, "Level2", 3, "M2L3", "level 3" },
         { 1, "Level1", 9, "M1L9", "level 9" },
         { 1, "Level0", 4, "M1L0", "level 0" },   // another mode's index is not read
-        { 3, "Level3", 0, null, "level 0" },     // no list for mode 3: only the environment
-        { 0, "Level0", 10, null, null },         // beyond the list: nothing, and no log line
-        { 0, "Level0", -1, null, null },
     };
+
+    // stored mode, its stored index, the level that is played instead (mode, index)
+    public static TheoryData<int, int, int, string> OutOfRange => new()
+    {
+        { 3, 0, 0, "M0L0" },      // no such mode: the first level of mode 0
+        { -1, 4, 0, "M0L0" },
+        { 0, 10, 0, "M0L0" },     // beyond the mode's list: its first level
+        { 2, 12, 2, "M2L0" },
+        { 1, -1, 1, "M1L0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_mode_or_index_naming_no_level_plays_the_first_level_and_keeps_what_is_unlocked(int mode, int index, int playedMode, string played)
+    {
+        using var host = new GameplayScene().Start(store =>
+        {
+            store.SetInt("Mode", mode);
+            store.SetInt("Level" + mode, index);
+            store.SetInt("UnlockedLevels0", 6);
+            store.SetInt("UnlockedLevels2", 3);
+        });
+        host.StepSeconds(6f);
+
+        Assert.Equal([played], ActiveLevels(host));
+        Assert.Equal((playedMode, 0), (host.Game.Store.GetInt("Mode"), host.Game.Store.GetInt("Level" + playedMode)));
+        Assert.Equal((6, 3), (host.Game.Store.GetInt("UnlockedLevels0"), host.Game.Store.GetInt("UnlockedLevels2")));
+        Assert.Single(host.LogLines, l => l.Level == Sitework.Engine.Diagnostics.LogLevel.Warn && l.Text.Contains("does not exist"));
+        Assert.Equal(GameplayScene.MissionText(playedMode, 0), host.Get<Sitework.Engine.UI.Text>("/Canvas/Mission/Text").Value);
+        Assert.True(host.Press("/Canvas/Mission/Ok"), "the briefing's OK takes no press");
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

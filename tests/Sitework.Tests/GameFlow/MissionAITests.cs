@@ -68,8 +68,8 @@ public class MissionAITests
     {
         var scene = WithMission(0, 0);
         using var host = new HeadlessGame(scene.Source());
-        host.Game.Store.SetInt("Mode", 3);
         host.Start(GameplayScene.Name);
+        host.Game.Store.SetInt("Mode", 3); // after the level manager's wake-up, which would mend it
         host.Find("/M0L0").SetActive(true);
         host.Step();
         Assert.Null(host.Get<FollowCameraRig>("/Camera").Anchor);

@@ -43,11 +43,11 @@ public class MissionBriefingTests
     }
 
     [Theory]
-    [InlineData(0, 10)]    // beyond the mission list
-    [InlineData(3, 0)]     // a mode without missions
-    public void Without_a_mission_text_the_panel_stays_open_with_its_ok_button_off(int mode, int index)
+    [InlineData(5, 7)]    // beyond the mission list
+    [InlineData(0, 0)]    // a mode without missions
+    public void Without_a_mission_text_the_panel_stays_open_with_its_ok_button_off(int missions, int index)
     {
-        using var host = Play(mode, index);
+        using var host = new GameplayScene { MissionsPerMode = missions }.Start(store => store.SetInt("Level0", index));
         host.StepSeconds(6f);
         Assert.True(host.Find("/Canvas/Mission").ActiveSelf);
         Assert.Equal("", Shown(host));

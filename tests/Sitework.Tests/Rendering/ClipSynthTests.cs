@@ -85,6 +85,18 @@ public class ClipSynthTests
         }
     }
 
+    [Fact]
+    public void A_game_adds_its_own_clips_beside_the_engine_ones_and_a_taken_name_is_refused()
+    {
+        var library = new Sitework.Engine.Audio.ClipLibrary();
+        Sitework.Game.Audio.GameClips.AddTo(library);
+        Assert.True(library.IsKnown(Sitework.Engine.Audio.ClipCatalog.Click));
+        var thud = library.Build(Sitework.Game.Audio.GameClips.Thud, Synth);
+        Assert.InRange(thud.DurationSeconds, 0.1f, 0.5f);
+        Assert.Contains(thud.Samples, s => Math.Abs((int)s) > 1000);
+        Assert.Throws<ArgumentException>(() => library.Add(Sitework.Engine.Audio.ClipCatalog.Click, _ => thud));
+    }
+
     private static ClipData Make(string name) => name switch
     {
         "click" => Synth.ButtonClick(),

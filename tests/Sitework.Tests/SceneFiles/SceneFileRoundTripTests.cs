@@ -123,6 +123,23 @@ public class SceneFileRoundTripTests
         .Write("levels/extra.yaml", Extra);
 
     [Fact]
+    public void A_folder_include_takes_every_file_in_it_in_number_order_and_an_empty_folder_is_an_error()
+    {
+        using var content = new ContentFixture()
+            .Write("scenes/test.yaml", "objects:\n  - name: Levels\n    include: levels/mode0/\n")
+            .Write("scenes/empty.yaml", "include: levels/none/\n")
+            .Write("levels/none/readme.txt", "not a level");
+        foreach (int i in new[] { 10, 2, 0, 1 }) content.Write($"levels/mode0/level{i}.yaml", $"objects: [{{name: L{i}}}]");
+        using var host = new HeadlessGame(content.Source());
+        host.Start("test");
+        var levels = host.Find("/Levels").Transform;
+        Assert.Equal(["L0", "L1", "L2", "L10"], Enumerable.Range(0, levels.ChildCount).Select(i => levels.GetChild(i).Name));
+
+        var error = Assert.Single(content.Fails("empty").Errors);
+        Assert.Equal("scenes/empty.yaml:1:10: included folder 'levels/none/' holds no .yaml files", error.ToString());
+    }
+
+    [Fact]
     public void A_scene_file_builds_objects_components_prefabs_includes_and_live_hooks()
     {
         using var content = Content();

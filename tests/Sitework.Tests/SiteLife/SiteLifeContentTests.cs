@@ -89,6 +89,19 @@ public class SiteLifeContentTests
     }
 
     [Fact]
+    public void In_the_tour_scene_the_ball_breaks_the_wall_where_no_level_keeps_a_gauge_and_nothing_complains()
+    {
+        using var host = new HeadlessGame(new ContentScenes());
+        host.Start("sitelife");
+        host.StepSeconds(17.5f);
+        var wall = host.Get<FracturedObject>(Life + "/Wall/Bricks");
+        Assert.Equal(0, wall.DetachedCount);
+        host.StepSeconds(3f);
+        Assert.True(wall.DetachedCount >= 3, $"{wall.DetachedCount} chunks broke off");
+        Assert.False(host.Log.HasExceptions);
+    }
+
+    [Fact]
     public void Walkers_the_car_and_the_animated_markers_make_no_garbage_and_carry_no_bodies()
     {
         using var host = Play();

@@ -21,6 +21,9 @@ public sealed class GameplayScene
 
     public int LevelsPerMode { get; init; } = 10;
 
+    /// <summary>How many of each mode's levels have a mission text in the briefing; all of them when null.</summary>
+    public int? MissionsPerMode { get; init; }
+
     /// <summary>The progress bar's number of objects that make 100 %.</summary>
     public int TotalObjects { get; init; } = 3;
 
@@ -114,7 +117,7 @@ public sealed class GameplayScene
         return host;
     }
 
-    private string[] Missions(int mode) => Enumerable.Range(0, LevelsPerMode).Select(i => MissionText(mode, i)).ToArray();
+    private string[] Missions(int mode) => Enumerable.Range(0, MissionsPerMode ?? LevelsPerMode).Select(i => MissionText(mode, i)).ToArray();
 
     private GameObject[] LevelRoots(List<GameObject> roots, int mode)
     {

@@ -4,7 +4,7 @@ namespace Sitework.Engine.Audio.Synthesis;
 /// A float mix buffer. In a looping buffer everything written past the end wraps to the start and
 /// filters run round the loop until they settle, so the loop point is seamless.
 /// </summary>
-internal sealed class SynthBuffer
+public sealed class SynthBuffer
 {
     public SynthBuffer(int sampleRate, float seconds, bool loop)
     {

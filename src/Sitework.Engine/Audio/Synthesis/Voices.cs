@@ -48,7 +48,7 @@ internal static class Voices
 }
 
 /// <summary>A small repeatable noise source (xorshift).</summary>
-internal struct NoiseSource(uint seed)
+public struct NoiseSource(uint seed)
 {
     private uint state = seed == 0 ? 0x6D2B79F5u : seed;
 

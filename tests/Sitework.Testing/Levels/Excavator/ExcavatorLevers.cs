@@ -19,6 +19,7 @@ public sealed class ExcavatorLevers
     private readonly InputAxes input;
     private readonly Scene scene;
     private Vector3 lastPosition = new(float.NaN);
+    private bool arrived;
 
     public ExcavatorLevers(Scene scene, InputAxes input, Transform machine)
     {
@@ -48,8 +49,10 @@ public sealed class ExcavatorLevers
     {
         var to = Flat(spot - Machine.Position);
         float distance = to.Length();
-        if (distance >= 0.4f)
+        // Turning on the spot shifts the machine a little: once there, it stays there while it turns.
+        if (distance >= (arrived ? 1.2f : 0.4f))
         {
+            arrived = false;
             float error = SignedAngle(Flat(Machine.Forward), to);
             float steer = Math.Clamp(error / 15f, -1f, 1f);
             // Line up first, then drive at a speed that falls off near the spot; pulling back brakes.
@@ -57,15 +60,17 @@ public sealed class ExcavatorLevers
             Drive(Math.Clamp((wanted - Speed) * 1.5f, -1f, 1f), steer);
             return false;
         }
-        if (MathF.Abs(Speed) >= 0.05f)
+        if (!arrived && MathF.Abs(Speed) >= 0.05f)
         {
             Drive(-MathF.Sign(Speed) * 0.5f, 0f);
             return false;
         }
+        arrived = true;
         float turn = SignedAngle(Flat(Machine.Forward), Flat(facing));
         if (MathF.Abs(turn) < 1.5f)
         {
             Drive(0f, 0f);
+            arrived = false;
             return true;
         }
         Drive(0f, Math.Clamp(turn / 10f, -1f, 1f));

@@ -18,6 +18,47 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
     private bool Complete() => host.Find("/Canvas/LevelComplete").ActiveInHierarchy;
 
     [Fact]
+    public void Mode0Level1_the_water_bucket_crosses_the_bridge_and_fills_the_trough_with_four_loads()
+    {
+        LevelPanelStart.Open(host, 1);
+        var level = host.Find("/Levels/M0/L1").Transform;
+        var player = new RiverCrossingAutoplay(host.Scene, host.Game.Input, level);
+        var water = level.Find("Site/Trough/Fill/Water")!;
+        float start = water.LocalScale.Y;
+
+        Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 400f),
+            $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.LoadsPoured} loads");
+
+        Assert.Equal(4, player.LoadsPoured);
+        Assert.True(water.LocalScale.Y > start + 2f, $"the trough's water only reached {water.LocalScale.Y}");
+        Assert.True(water.LocalScale.Y * 0.15f < 0.85f, "the water ran over the trough's walls");
+        Assert.Equal("100%", host.Get<Sitework.Engine.UI.Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(2, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
+
+    [Fact]
+    public void Mode0Level1_driving_off_the_bridge_into_the_river_ends_the_game_once()
+    {
+        LevelPanelStart.Open(host, 1);
+        var machine = host.Find("/Levels/M0/L1/Site/Excavator").Transform;
+        var river = host.Find("/Levels/M0/L1/Site/River").Transform.TransformPoint(new System.Numerics.Vector3(-8f, 0f, 0f));
+
+        // Straight at the water beside the bridge, full throttle, as a careless driver would.
+        Assert.True(LevelPanelStart.Play(host, () =>
+        {
+            var to = river - machine.Position;
+            float error = ExcavatorLevers.SignedAngle(machine.Forward, to);
+            host.SetAxis("driveSteer", Math.Clamp(error / 15f, -1f, 1f));
+            host.SetAxis("driveThrottle", MathF.Abs(error) > 30f ? 0f : 1f);
+        }, () => host.Find("/Canvas/GameOver").ActiveInHierarchy, 60f), $"still at {machine.Position}");
+
+        Assert.True(host.Get<GameManager>("/GameManager").isOver);
+        Assert.Single(host.LogLines, l => l.Text == "Game Over Fun");
+        Assert.False(host.Find("/Canvas/GamePlay").ActiveSelf);
+    }
+
+    [Fact]
     public void Mode0Level2_the_grapple_takes_three_logs_from_the_fan_into_the_rack()
     {
         LevelPanelStart.Open(host, 2);
