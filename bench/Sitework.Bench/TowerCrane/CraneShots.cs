@@ -1,6 +1,7 @@
 using Sitework.Bench.Excavator;
 using Sitework.Engine.Hosting;
 using Sitework.Testing;
+using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.Loads;
 using Sitework.Testing.Levels.TowerCrane;
 using RunningGame = Sitework.Engine.Hosting.Game;

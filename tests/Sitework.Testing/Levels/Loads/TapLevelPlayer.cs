@@ -41,6 +41,3 @@ public class TapLevelPlayer(ScriptedPlayer player, int mode, int index, string l
         yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
     }
 }
-
-/// <summary>"Crate loading" (mode 1, index 3): three crates from the dock onto the flatbed.</summary>
-public sealed class Mode1Level3Player(ScriptedPlayer player) : TapLevelPlayer(player, 1, 3, "Crate", 3, new Vector3(0f, 0.45f, 0f));

@@ -3,6 +3,7 @@ using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines;
 using Sitework.Testing;
+using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.Loads;
 
 namespace Sitework.Tests.Machines.Loads;
