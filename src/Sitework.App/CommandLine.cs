@@ -6,6 +6,7 @@ namespace Sitework.App;
 public sealed record CommandLine
 {
     public bool Help { get; init; }
+    public bool Check { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
     public (int Mode, int Index)? Level { get; init; }
@@ -15,6 +16,7 @@ public sealed record CommandLine
     public (int Width, int Height)? Size { get; init; }
     public IReadOnlyList<DevPress> Presses { get; init; } = [];
     public bool FrameStats { get; init; }
+    public bool Colliders { get; init; }
     public string? RenderScale { get; init; }
     public bool Verbose { get; init; }
     public string? Error { get; init; }
@@ -23,6 +25,8 @@ public sealed record CommandLine
         Usage: sitework [options]
 
           --help                   show this help and exit
+          --check                  check every content file (scenes, levels, prefabs, settings, input) and print
+                                   each problem as file:line:column; exit 1 if there is any
           --data-dir DIR           keep progress, settings and the log in DIR
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
           --level M/I              open level I of mode M (both from 0) through the loading screen, as the level
@@ -32,6 +36,7 @@ public sealed record CommandLine
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
           --verbose                also print the game's debug lines on the console (they are always in the log file)
+          --colliders              start with the collider drawing on (F3 toggles it)
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
           --render-scale auto|S    resolution of the 3D world: auto, or a fixed scale from 0.5 to 1
@@ -40,7 +45,7 @@ public sealed record CommandLine
                                    method on it, at SECONDS of game time (default 1); may be repeated
 
         Progress is kept in $SITEWORK_DATA_DIR, else $XDG_DATA_HOME/sitework, else ~/.local/share/sitework.
-        Keys: F1 controls help, F11 fullscreen, F12 screenshot, Esc pause or back.
+        Keys: F1 controls help, F3 collider drawing, F11 fullscreen, F12 screenshot, Esc pause or back.
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -54,6 +59,9 @@ public sealed record CommandLine
             {
                 case "--help" or "-h":
                     result = result with { Help = true };
+                    break;
+                case "--check":
+                    result = result with { Check = true };
                     break;
                 case "--data-dir":
                     result = Value() is { } dir ? result with { DataDir = dir } : Fail(result, "--data-dir needs a folder");
@@ -77,6 +85,9 @@ public sealed record CommandLine
                     break;
                 case "--verbose":
                     result = result with { Verbose = true };
+                    break;
+                case "--colliders":
+                    result = result with { Colliders = true };
                     break;
                 case "--frame-stats":
                     result = result with { FrameStats = true };

@@ -39,6 +39,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (cmd.Check)
+        {
+            string checkedFolder = cmd.ContentDir is { } c ? Path.GetFullPath(c) : Path.Combine(AppContext.BaseDirectory, "content");
+            return CheckCommand.Run(checkedFolder);
+        }
+
         var folder = DataFolder.ForProcess(cmd.DataDir);
         folder.TryCreate();
         var log = new GameLog(new GameLogOptions
@@ -131,7 +137,11 @@ public static class GameLauncher
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer(renderScale, textures));
+        var world = new SceneDrawer(renderScale, textures);
+        host.AddDrawer(world);
+        var colliders = new ColliderOverlay(world) { Visible = cmd.Colliders };
+        host.AddDrawer(colliders);
+        host.DebugDrawPressed += colliders.Toggle;
         host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
