@@ -35,7 +35,7 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
         Console.WriteLine("  crane shots M/I DIR   a tower crane level played by the scripted operator in a window: start, carrying,");
         Console.WriteLine("                                    setting down and complete pictures (needs a display)");
-        Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
+        Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
         Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");
         Console.WriteLine("  look DIR [machines|site|menu]   excavator and truck from four sides, the quarry and the pit, the main menu");
