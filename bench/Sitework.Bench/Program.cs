@@ -13,6 +13,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
     case "excavator":
         return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
+    case "bake":
+        return Sitework.Bench.Look.BakeBench.Run(args[1..]);
     case "crane" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.TowerCrane.CraneShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "start":
@@ -35,6 +37,7 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("                                    setting down and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
+        Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");
         Console.WriteLine("  look DIR [machines|site|menu]   excavator and truck from four sides, the quarry and the pit, the main menu");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

@@ -6,6 +6,7 @@ namespace Sitework.App;
 public sealed record CommandLine
 {
     public bool Help { get; init; }
+    public bool Check { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
     public (int Mode, int Index)? Level { get; init; }
@@ -23,6 +24,8 @@ public sealed record CommandLine
         Usage: sitework [options]
 
           --help                   show this help and exit
+          --check                  check every content file (scenes, levels, prefabs, settings, input) and print
+                                   each problem as file:line:column; exit 1 if there is any
           --data-dir DIR           keep progress, settings and the log in DIR
           --scene NAME             start in the named scene (for example: mainMenu, gameplay, gallery)
           --level M/I              open level I of mode M (both from 0) through the loading screen, as the level
@@ -54,6 +57,9 @@ public sealed record CommandLine
             {
                 case "--help" or "-h":
                     result = result with { Help = true };
+                    break;
+                case "--check":
+                    result = result with { Check = true };
                     break;
                 case "--data-dir":
                     result = Value() is { } dir ? result with { DataDir = dir } : Fail(result, "--data-dir needs a folder");

@@ -39,6 +39,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (cmd.Check)
+        {
+            string checkedFolder = cmd.ContentDir is { } c ? Path.GetFullPath(c) : Path.Combine(AppContext.BaseDirectory, "content");
+            return CheckCommand.Run(checkedFolder);
+        }
+
         var folder = DataFolder.ForProcess(cmd.DataDir);
         folder.TryCreate();
         var log = new GameLog(new GameLogOptions

@@ -7,7 +7,8 @@ namespace Sitework.Bench.Excavator;
 
 /// <summary>
 /// "Load the truck" as the player meets it, played by the scripted player in a window while the camera is worked
-/// as a player would: the default view, the pick and the tip seen from a close zoom step, the camera swung round
+/// as a player would: the default view, the pick and the tip seen from a close zoom step, the gauge swelling as
+/// the load counts, the camera swung round
 /// behind the truck (pulled in front of it), and the celebration.
 /// </summary>
 internal static class FeelShots
@@ -25,6 +26,7 @@ internal static class FeelShots
         var camera = scene.Find("/Camera")!.Transform;
         var briefing = scene.Find("/Canvas/Mission")!;
         var celebration = scene.Find("/Effects/Explosions")!;
+        var gauge = scene.Find("/Canvas/GamePlay/Gauge")!.Transform;
         player.Begin(level.Complete());
 
         var done = new HashSet<string>();
@@ -52,6 +54,9 @@ internal static class FeelShots
                     case "tip" when level.Tipping:
                         wait = 18;
                         break;
+                    case "gauge" when gauge.LocalScale.X > 1.2f:
+                        wait = 1;
+                        break;
                     case "by-truck":
                         // Swing the view round until the camera stands behind the truck, looking at the machine.
                         var to = machine.Position - truck.Position;
@@ -74,7 +79,8 @@ internal static class FeelShots
             {
                 "default-view" => "pick",
                 "pick" => "tip",
-                "tip" => "by-truck",
+                "tip" => "gauge",
+                "gauge" => "by-truck",
                 "by-truck" => "celebration",
                 _ => null,
             };
@@ -82,6 +88,6 @@ internal static class FeelShots
             if (step == "by-truck") (zoomPresses, zoomDirection) = (2, -1);
             if (step == "celebration") resetFrames = 2;   // V: back to the level's start view
         }
-        return done.Count == 5 ? 0 : 1;
+        return done.Count == 6 ? 0 : 1;
     }
 }

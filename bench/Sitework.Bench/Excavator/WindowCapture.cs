@@ -28,6 +28,7 @@ internal sealed class WindowCapture : IDisposable
         world = new SceneDrawer(scale);
         ui = UiRenderer.Load(content);
         game.Render = Draw;
+        world.BakeLight = Environment.GetEnvironmentVariable("SITEWORK_BENCH_NO_BAKE") is null;
     }
 
     public static WindowCapture? Open(RunningGame game, string content, int width = 1280, int height = 720, RenderScaleGovernor? scale = null)

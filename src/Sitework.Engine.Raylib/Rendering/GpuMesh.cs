@@ -37,11 +37,12 @@ public sealed class GpuMesh : IDisposable
     {
         ArgumentNullException.ThrowIfNull(data);
         var (positions, normals, indices) = Handedness.MirrorMesh(data);
-        return Upload(positions, normals, data.TexCoords, indices, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius, data.Colors);
+        return Upload(positions, normals, data.TexCoords, indices, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius, data.Colors, data.LayerWeights);
     }
 
     /// <summary>Uploads arrays that are already in Raylib space (screen-space quads and the like).</summary>
-    internal static GpuMesh Upload(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Vector3 centre, float radius, byte[]? colors = null)
+    internal static GpuMesh Upload(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Vector3 centre, float radius, byte[]? colors = null,
+        float[]? layerWeights = null)
     {
         if (indices.Length == 0)
             throw new ArgumentException("a mesh needs at least one triangle", nameof(indices));
@@ -52,12 +53,23 @@ public sealed class GpuMesh : IDisposable
         mesh.AllocIndices();
         // Every mesh carries colours, white when it has none, so the lit shader's vertex colour is never unset.
         mesh.AllocColors();
+        // Only blended ground carries layer weights; elsewhere the attribute is off and reads as zero.
+        if (layerWeights is not null) mesh.AllocTexCoords2();
         positions.CopyTo(mesh.VerticesAs<float>());
         normals.CopyTo(mesh.NormalsAs<float>());
         texCoords.CopyTo(mesh.TexCoordsAs<float>());
         indices.CopyTo(mesh.IndicesAs<ushort>());
         if (colors is not null) colors.CopyTo(mesh.ColorsAs<byte>());
         else mesh.ColorsAs<byte>().Fill(255);
+        if (layerWeights is not null)
+        {
+            var second = mesh.TexCoords2As<float>();
+            for (int v = 0; v < layerWeights.Length; v++)
+            {
+                second[v * 2] = layerWeights[v];
+                second[v * 2 + 1] = 0f;
+            }
+        }
         RaylibApi.UploadMesh(ref mesh, false);
         return new GpuMesh(mesh, centre, radius);
     }

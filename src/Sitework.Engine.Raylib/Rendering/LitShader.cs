@@ -4,6 +4,7 @@ namespace Sitework.Engine.Raylib.Rendering;
 internal sealed class LitShader : IDisposable
 {
     public const int ShadowMapSlot = 5;
+    public const int SecondLayerSlot = 1;
 
     public LitShader(bool instanced)
     {
@@ -26,11 +27,15 @@ internal sealed class LitShader : IDisposable
         FogParams = Program.Location("fogParams");
         ViewPosition = Program.Location("viewPos");
         ShadowParams = Program.Location("shadowParams");
+        UvTiling2 = Program.Location("uvTiling2");
+        Colour2 = Program.Location("colDiffuse2");
+        LayerParams = Program.Location("layerParams");
 
         // Samplers keep their texture unit for the life of the program.
         Raylib_cs.Rlgl.EnableShader(Program.Id);
         Program.Set(Program.Location("texture0"), 0);
         Program.Set(Program.Location("shadowMap"), ShadowMapSlot);
+        Program.Set(Program.Location("texture1"), SecondLayerSlot);
         Raylib_cs.Rlgl.DisableShader();
     }
 
@@ -67,6 +72,12 @@ internal sealed class LitShader : IDisposable
     public int ViewPosition { get; }
 
     public int ShadowParams { get; }
+
+    public int UvTiling2 { get; }
+
+    public int Colour2 { get; }
+
+    public int LayerParams { get; }
 
     public void Dispose() => Program.Dispose();
 }

@@ -15,7 +15,8 @@ internal sealed class MaterialLookComparer : IEqualityComparer<Material>
         ReferenceEquals(a, b) || (a is not null && b is not null
             && a.Color == b.Color && a.Texture == b.Texture && a.Tiling == b.Tiling && a.Offset == b.Offset
             && a.Unlit == b.Unlit && a.Emissive == b.Emissive && a.Transparent == b.Transparent
-            && a.Specular == b.Specular && a.Gloss == b.Gloss);
+            && a.Specular == b.Specular && a.Gloss == b.Gloss && a.Texture2 == b.Texture2 && a.Tiling2 == b.Tiling2
+            && a.Color2 == b.Color2 && a.Variation == b.Variation);
 
     public int GetHashCode(Material m) => HashCode.Combine(m.Color, m.Texture, m.Tiling, m.Offset, m.Unlit, m.Emissive, m.Transparent, m.Specular);
 }

@@ -352,6 +352,15 @@ public sealed class Renderer3D : IDisposable
         p.Set(shader.UvTransform, new Vector4(material.Tiling, material.Offset.X, material.Offset.Y));
         p.Set(shader.MaterialFlags, new Vector4(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, material.Specular, MathF.Max(1f, material.Gloss)));
         p.Set(shader.Emissive, Square(material.Emissive));
+        p.Set(shader.LayerParams, new Vector2(material.Texture2 is null ? 0 : 1, material.Variation));
+        if (material.Texture2 is { } second)
+        {
+            p.Set(shader.UvTiling2, material.Tiling2);
+            p.Set(shader.Colour2, material.Color2);
+            Rlgl.ActiveTextureSlot(LitShader.SecondLayerSlot);
+            Rlgl.EnableTexture(textures.Get(second).Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
         uint texture = textures.Get(material.Texture).Id;
         if (texture != boundTexture)
         {

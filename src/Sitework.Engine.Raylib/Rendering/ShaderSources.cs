@@ -16,6 +16,7 @@ public static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;     // rgb tint, a baked ambient visibility
+        in vec2 vertexTexCoord2; // x weight of the material's second layer
         #ifdef INSTANCED
         layout(location = 9) in mat4 instanceTransform;
         #endif
@@ -24,6 +25,7 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 lightVP;
         uniform vec4 uvTransform; // xy tiling, zw offset
+        uniform vec2 uvTiling2;   // the second layer's tiling
         uniform float shadowNormalOffset;
 
         out vec3 fragPosition;
@@ -31,10 +33,12 @@ public static class ShaderSources
         out vec3 fragNormal;
         out vec4 fragShadowPos;
         out vec4 fragColor;
+        out vec3 fragLayer;      // xy second layer's texture coordinates, z its weight
 
         void main()
         {
             fragColor = vertexColor;
+            fragLayer = vec3(vertexTexCoord * uvTiling2, vertexTexCoord2.x);
         #ifdef INSTANCED
             mat4 model = instanceTransform;
         #else
@@ -64,8 +68,12 @@ public static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragShadowPos;
         in vec4 fragColor;
+        in vec3 fragLayer;
 
         uniform sampler2D texture0;
+        uniform sampler2D texture1;  // the second layer
+        uniform vec4 colDiffuse2;
+        uniform vec2 layerParams;    // x has a second layer, y strength of the large-scale variation
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
@@ -99,6 +107,22 @@ public static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (layerParams.x > 0.5 && fragLayer.z > 0.003)
+            {
+                vec4 second = texture(texture1, fragLayer.xy) * colDiffuse2;
+                // Where the layers meet, the brighter grains of each poke through the other: a ragged seam, not a fade.
+                float lift = dot(second.rgb - base.rgb, vec3(0.33));
+                float w = clamp((fragLayer.z - 0.5) * 2.5 + 0.5 + lift * 1.5, 0.0, 1.0);
+                base = mix(base, second, fragLayer.z >= 0.997 ? 1.0 : w);
+            }
+            if (layerParams.y > 0.0)
+            {
+                // Slow, uneven light and dark drift over tens of metres: repeats of a tiled texture stop lining up.
+                vec2 p = fragPosition.xz;
+                float drift = sin(p.x * 0.071 + sin(p.y * 0.043) * 2.1) * sin(p.y * 0.089 + sin(p.x * 0.037) * 1.7)
+                            + 0.5 * sin(p.x * 0.23 + p.y * 0.19);
+                base.rgb *= 1.0 + layerParams.y * drift * 0.67;
+            }
             vec3 albedo = base.rgb * fragColor.rgb;
             albedo *= albedo; // light in (roughly) linear space, gamma 2
             vec3 colour;

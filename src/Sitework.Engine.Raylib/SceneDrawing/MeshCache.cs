@@ -1,39 +1,101 @@
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Rendering.Shapes;
 
 namespace Sitework.Engine.Raylib.SceneDrawing;
 
 /// <summary>
 /// One uploaded mesh per distinct shape and size, shared by every renderer that asks for it, so copies of
-/// the same part draw instanced. Round shapes take their diameter from Size.X and their height from Size.Y.
+/// the same part draw instanced. A renderer is first drawn with its plain mesh and queued for baking; once its
+/// ambient occlusion is baked it draws the mesh with that light in its vertices, shared with every renderer
+/// whose shape and light came out the same. Each renderer is baked once, in the pose it first showed in; the
+/// meshes outlive scenes, so a scene that comes back finds its shapes uploaded.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<ShapeKey, GpuMesh> meshes = [];
+    private readonly Dictionary<ShapeKey, MeshData> shapes = [];
+    private readonly Dictionary<(ShapeKey Shape, int Light), GpuMesh> meshes = [];
     private readonly Dictionary<MeshRenderer, (int Version, GpuMesh Mesh)> byRenderer = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, (int Version, int Light)> lights = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> pending = [];
+    private readonly HashSet<MeshRenderer> pendingSet = new(ReferenceEqualityComparer.Instance);
+    private readonly OcclusionBaker baker = new();
 
     public int Count => meshes.Count;
+
+    /// <summary>When off, renderers keep their plain meshes (for comparisons).</summary>
+    public bool BakeLight { get; set; } = true;
 
     public GpuMesh Get(MeshRenderer r)
     {
         if (byRenderer.TryGetValue(r, out var known) && known.Version == r.ShapeVersion) return known.Mesh;
         var key = ShapeMeshes.KeyOf(r);
-        if (!meshes.TryGetValue(key, out var mesh))
+        ShapeOf(key, r);
+        GpuMesh mesh;
+        if (lights.TryGetValue(r, out var light) && light.Version == r.ShapeVersion)
         {
-            mesh = GpuMesh.Upload(ShapeMeshes.Build(r));
-            meshes[key] = mesh;
+            mesh = meshes[(key, light.Light)];
+        }
+        else
+        {
+            // A shape changed after its bake keeps the plain mesh: the light was worked out for the old one.
+            mesh = Upload(key, 0, null);
+            if (BakeLight && !lights.ContainsKey(r) && pendingSet.Add(r)) pending.Add(r);
         }
         byRenderer[r] = (r.ShapeVersion, mesh);
         return mesh;
     }
 
-    public void Forget(MeshRenderer r) => byRenderer.Remove(r);
+    /// <summary>Bakes the light of every renderer waiting for it, against all of <paramref name="scene"/>.</summary>
+    public void BakePending(IReadOnlyList<MeshRenderer> scene)
+    {
+        if (pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear();
+        pendingSet.Clear();
+        var results = SceneOcclusion.Bake(baker, batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r));
+        for (int k = 0; k < batch.Length; k++)
+        {
+            var r = batch[k];
+            int light = results[k] is { } visibility ? SceneOcclusion.Hash(visibility) | 1 : 0;
+            if (light != 0) Upload(ShapeMeshes.KeyOf(r), light, results[k]);
+            lights[r] = (r.ShapeVersion, light);
+            byRenderer.Remove(r);
+        }
+    }
+
+    /// <summary>Drops what is kept per renderer (a new scene); the meshes stay for the next one.</summary>
+    public void ForgetRenderers()
+    {
+        byRenderer.Clear();
+        lights.Clear();
+        pending.Clear();
+        pendingSet.Clear();
+    }
+
+    private GpuMesh Upload(ShapeKey key, int light, byte[]? visibility)
+    {
+        if (meshes.TryGetValue((key, light), out var mesh)) return mesh;
+        var data = shapes[key];
+        if (visibility is not null) data = SceneOcclusion.WithVisibility(data, visibility);
+        mesh = GpuMesh.Upload(data);
+        meshes[(key, light)] = mesh;
+        return mesh;
+    }
+
+    private MeshData ShapeOf(ShapeKey key, MeshRenderer r)
+    {
+        if (!shapes.TryGetValue(key, out var data))
+            shapes[key] = data = ShapeMeshes.Build(r);
+        return data;
+    }
 
     public void Dispose()
     {
         foreach (var m in meshes.Values) m.Dispose();
         meshes.Clear();
-        byRenderer.Clear();
+        shapes.Clear();
+        ForgetRenderers();
     }
 }

@@ -36,6 +36,9 @@ public sealed class SceneDrawer : IFrameDrawer
 
     public RenderStats LastFrame => renderer.LastFrame;
 
+    /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
+    public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
+
     /// <summary>What the last frame drew, through which camera and in which light, for benchmarks that draw it again.</summary>
     public RenderQueue Queue => queue;
     public CameraView LastView { get; private set; }
@@ -55,6 +58,7 @@ public sealed class SceneDrawer : IFrameDrawer
             scene.AddSystem(registry);
         }
         casterPoses.Clear();
+        meshes.ForgetRenderers();
         renderer.InvalidateShadows();
     }
 
@@ -96,6 +100,8 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
+        // Parts seen for the first time get their baked light once, and show it from the next frame.
+        meshes.BakePending(list);
         RenderScale = scale.Scale;
         if (RenderScale >= 0.999f)
         {

@@ -69,13 +69,14 @@ public sealed class BindingHelp(InputBindings bindings)
     }
 
     // "W: forward · S: reverse": each side with the way it goes, the positive side first; without the ways, a
-    // two-sided axis reads "S / W" (negative, positive) and a one-sided one lists its keys.
+    // two-sided axis reads "S · W" (negative, positive) and a one-sided one lists its keys.
     private static string Sides(AxisBinding b, IReadOnlyList<string> negative, IReadOnlyList<string> positive, Func<string, string> display)
     {
-        string n = string.Join(", ", negative.Select(display));
-        string p = string.Join(", ", positive.Select(display));
+        // Keys of one side are joined with " or ", as ',' and '/' are keys themselves.
+        string n = string.Join(" or ", negative.Select(display));
+        string p = string.Join(" or ", positive.Select(display));
         if (n.Length == 0 || p.Length == 0) return n + p;
-        if (b.PositiveLabel.Length == 0 || b.NegativeLabel.Length == 0) return $"{n} / {p}";
+        if (b.PositiveLabel.Length == 0 || b.NegativeLabel.Length == 0) return $"{n}  ·  {p}";
         return $"{p}: {b.PositiveLabel}  ·  {n}: {b.NegativeLabel}";
     }
 }

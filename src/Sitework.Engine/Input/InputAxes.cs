@@ -43,12 +43,21 @@ public sealed class InputAxes
     /// <summary>Whether a panel holds the controls now.</summary>
     public bool IsHeld => holders.Count > 0;
 
+    /// <summary>When set, collects the name of every axis read (the content check's record of what code reads).</summary>
+    public ISet<string>? Queried { get; set; }
+
     /// <summary>The axis as the machines read it: 0 while the controls are held.</summary>
-    public float GetAxis(string name) => holders.Count > 0 ? 0f : GetAxisIgnoringHolds(name);
+    public float GetAxis(string name)
+    {
+        if (holders.Count == 0) return GetAxisIgnoringHolds(name);
+        Queried?.Add(name);
+        return 0f;
+    }
 
     /// <summary>The axis whether or not the controls are held (dialog shortcuts, the camera).</summary>
     public float GetAxisIgnoringHolds(string name)
     {
+        Queried?.Add(name);
         float sum = scripted.TryGetValue(name, out var v) ? v : 0f;
         for (int i = 0; i < sources.Count; i++) sum += sources[i].Read(name);
         return Math.Clamp(sum, -1f, 1f);

@@ -37,6 +37,22 @@ public sealed class Material
     /// <summary>Blended with what is behind using the colour's (and texture's) alpha; never casts shadows.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// A second surface blended in where the mesh's layer weights say (painted terrain): its texture, tiling and
+    /// colour. Null for one-surface materials.
+    /// </summary>
+    public TextureKind? Texture2 { get; set; }
+
+    public Vector2 Tiling2 { get; set; } = Vector2.One;
+
+    public Vector4 Color2 { get; set; } = Vector4.One;
+
+    /// <summary>
+    /// Strength of a slow brightness drift across the world (0..0.4), which hides a tiled texture's repeats on
+    /// large surfaces: ground, walls, heaps.
+    /// </summary>
+    public float Variation { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 
     public static Material Textured(TextureKind texture, Vector2 tiling) => new() { Texture = texture, Tiling = tiling };

@@ -76,8 +76,14 @@ public sealed class MeshData
         ? Vector4.One
         : new Vector4(Colors[vertex * 4], Colors[vertex * 4 + 1], Colors[vertex * 4 + 2], Colors[vertex * 4 + 3]) / 255f;
 
+    /// <summary>
+    /// Per vertex, how much of the material's second layer shows (0..1), for ground that blends two surfaces;
+    /// null for one-layer meshes.
+    /// </summary>
+    public float[]? LayerWeights { get; init; }
+
     /// <summary>The same mesh with other vertex colours.</summary>
-    public MeshData WithColors(byte[]? colors) => new(Positions, Normals, TexCoords, Indices, colors);
+    public MeshData WithColors(byte[]? colors) => new(Positions, Normals, TexCoords, Indices, colors) { LayerWeights = LayerWeights };
 
     public Vector3 Position(int vertex) => new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
 

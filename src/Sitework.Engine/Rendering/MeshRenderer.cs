@@ -25,6 +25,8 @@ public sealed class MeshRenderer : Component
     private MeshNormals normals;
     private Vector3 bottomColor = Vector3.One;
     private float bottomHeight = 0.6f;
+    private float roughness;
+    private float fadeDown;
 
     public PrimitiveShape Shape { get => shape; set { shape = value; ShapeVersion++; } }
 
@@ -71,6 +73,18 @@ public sealed class MeshRenderer : Component
     public Vector3 BottomColor { get => bottomColor; set { bottomColor = value; ShapeVersion++; } }
 
     public float BottomHeight { get => bottomHeight; set { bottomHeight = value; ShapeVersion++; } }
+
+    /// <summary>
+    /// Pushes the surface in and out by up to this share of the shape's size, the same way every time: lumps,
+    /// rocks and heaps with ragged outlines from a sphere or a cone. Shading turns smooth.
+    /// </summary>
+    public float Roughness { get => roughness; set { roughness = value; ShapeVersion++; } }
+
+    /// <summary>
+    /// Darkens the mesh downwards from its top, by e (about 2.7) times every this many metres: shafts, pits and
+    /// trenches whose depths fall into the dark. 0: no fading.
+    /// </summary>
+    public float FadeDown { get => fadeDown; set { fadeDown = value; ShapeVersion++; } }
 
     /// <summary>Offset of the mesh from the object's origin, in the object's space.</summary>
     public Vector3 Center { get; set; }

@@ -27,4 +27,6 @@ public enum PrimitiveShape
     Loft,
     /// <summary>A square lattice section along Y, Size over the chords (see <see cref="MeshRenderer.Bays"/>).</summary>
     Truss,
+    /// <summary>The height-field ground described by the <see cref="Terrain.TerrainSurface"/> on the same object.</summary>
+    Terrain,
 }

@@ -2,15 +2,24 @@ namespace Sitework.Engine.SceneFiles;
 
 /// <summary>
 /// Loads every scene, then every level, included and prefab file that no scene used (each on its own), and
-/// returns all problems found, with the registry's ambiguous component names. The content test calls it.
+/// returns all problems found, with the registry's ambiguous component names. In every scene it also checks the
+/// components' members (required members set; axis names known, when <c>axes</c> is given). Prefabs no scene
+/// uses are reported apart, in <see cref="Warnings"/>: a prefab may be waiting for the level that will use it.
 /// </summary>
-public sealed class ContentLinter(YamlSceneSource source)
+public sealed class ContentLinter(YamlSceneSource source, IReadOnlySet<string>? axes = null)
 {
+    /// <summary>Prefabs that code builds by name, so no scene needs to use them.</summary>
+    public IReadOnlyCollection<string> PrefabsUsedByCode { get; init; } = [];
+
+    /// <summary>What the last <see cref="Check"/> found worth a look but not wrong: prefabs nothing uses.</summary>
+    public IReadOnlyList<SceneError> Warnings { get; private set; } = [];
+
     public IReadOnlyList<SceneError> Check()
     {
         var errors = new List<SceneError>();
         var seen = new HashSet<SceneError>();
         var used = new HashSet<string>(StringComparer.Ordinal);
+        var members = new MemberLint();
         void Add(IEnumerable<SceneError> more)
         {
             foreach (var e in more)
@@ -22,10 +31,12 @@ public sealed class ContentLinter(YamlSceneSource source)
 
         foreach (var scene in source.SceneNames())
         {
-            var (e, files) = source.Check($"scenes/{scene}.yaml", isPrefab: false, sceneName: scene);
-            Add(e);
-            used.UnionWith(files);
+            var inspection = source.Inspect(scene);
+            Add(inspection.Errors);
+            if (inspection.Errors.Count == 0) Add(members.Check(inspection, axes));
+            used.UnionWith(inspection.FilesUsed);
         }
+        var usedByScenes = new HashSet<string>(used, StringComparer.Ordinal);
         foreach (var file in source.ListFiles(""))
         {
             if (used.Contains(file) || file.StartsWith("scenes/", StringComparison.Ordinal)) continue;
@@ -35,6 +46,14 @@ public sealed class ContentLinter(YamlSceneSource source)
             Add(e);
             used.UnionWith(files);
         }
+        var warnings = new List<SceneError>();
+        foreach (var file in source.ListFiles("prefabs/"))
+        {
+            if (usedByScenes.Contains(file) || PrefabsUsedByCode.Contains(file)) continue;
+            warnings.Add(new SceneError(file, 1, 1, "no scene or level uses this prefab: place it with 'prefab: " +
+                file["prefabs/".Length..^".yaml".Length] + "' or delete the file"));
+        }
+        Warnings = warnings;
         return errors;
     }
 }

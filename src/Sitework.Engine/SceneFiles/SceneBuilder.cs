@@ -29,6 +29,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
     private readonly Dictionary<MemberSlot, ReferenceLink> memberLinks = [];
     private readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
     private readonly ObjectCounter counter = new(files);
+    private readonly Dictionary<object, (string File, int Line, int Column)> origins = new(ReferenceEqualityComparer.Instance);
     private int total = 1, built, lastReported = -1, templateDepth;
     private float parseShare;
 
@@ -36,6 +37,9 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
 
     /// <summary>Content files this load read (scenes, levels, prefabs).</summary>
     public IReadOnlyCollection<string> FilesUsed => used;
+
+    /// <summary>Where each object and component was last set up (the instance's entry over its prefab's).</summary>
+    public IReadOnlyDictionary<object, (string File, int Line, int Column)> Origins => origins;
 
     public SceneBlueprint BuildScene(string sceneName, string relative)
     {
@@ -47,6 +51,8 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
         var parsed = Load(relative, null, $"scene '{sceneName}'");
         chain.Add(relative);
         if (parsed.Root is { } root) BuildTopLevel(root, null, roots, settings);
+        // An empty scene would load as nothing at all: a screen with no way on.
+        else if (parsed.Exists && parsed.Errors.Count == 0) errors.Add(relative, 1, 1, "the scene file is empty; a scene holds 'objects:'");
         chain.Clear();
         ResolveLinks(roots);
         Report(1f);
@@ -240,6 +246,7 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             obj = NewObject(entry.Name?.Value ?? entry.Prefab?.Value ?? "GameObject", parent);
         }
         Apply(obj, entry);
+        origins[obj] = (map.File, map.Line, map.Column);
         return obj;
     }
 
@@ -347,7 +354,9 @@ internal sealed class SceneBuilder(ContentFiles files, ComponentRegistry registr
             int n = seen.GetValueOrDefault(type);
             seen[type] = n + 1;
             var component = NthOfType(existing, type, n) ?? Create(obj, type, typeNode);
-            if (component is not null) reader.ApplyMembers(map, component, type.Name, scope, skipKey: "type");
+            if (component is null) continue;
+            reader.ApplyMembers(map, component, type.Name, scope, skipKey: "type");
+            origins[component] = (map.File, map.Line, map.Column);
         }
     }
 

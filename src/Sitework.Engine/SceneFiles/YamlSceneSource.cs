@@ -76,6 +76,26 @@ public sealed class YamlSceneSource : ISceneSource
 
     internal IReadOnlyList<string> ListFiles(string folder) => files.List(folder);
 
+    /// <summary>Builds a scene for checking: never throws for content problems, and knows where each object came from.</summary>
+    public SceneInspection Inspect(string sceneName)
+    {
+        var relative = SceneFile(sceneName) ?? throw new ArgumentException($"'{sceneName}' is not a scene name.", nameof(sceneName));
+        var builder = new SceneBuilder(files, Registry, reader, null);
+        IReadOnlyList<Core.GameObject> roots = [];
+        try
+        {
+            roots = Guarded(builder, relative, relative, () => builder.BuildScene(sceneName, relative).Roots);
+        }
+        catch (SceneLoadException ex)
+        {
+            return new SceneInspection(roots, ex.Errors, builder.FilesUsed, builder.Origins);
+        }
+        return new SceneInspection(roots, builder.Errors.Items, builder.FilesUsed, builder.Origins);
+    }
+
+    /// <summary>Content-relative names of the .yaml files directly in a folder, in natural order.</summary>
+    public IReadOnlyList<string> FilesIn(string folder) => files.ListFolder(folder);
+
     private static string? SceneFile(string name) =>
         name.Contains('/') ? null : ContentFiles.Normalize("scenes/", name);
 

@@ -18,6 +18,8 @@ internal static class StoreFile
     public static SqliteConnection Open(string path, KeyValueTable table, GameLog log)
     {
         OwnerOnlyPaths.EnsureDirectory(Path.GetDirectoryName(path)!);
+        // Narrowed first: a file the user made read-only is still ours to keep private.
+        OwnerOnlyPaths.Restrict(path);
         if (File.Exists(path) && !OwnerOnlyPaths.IsWritable(path))
             throw new UnauthorizedAccessException($"{path} is read-only");
         OwnerOnlyPaths.EnsureFile(path);

@@ -10,7 +10,7 @@ namespace Sitework.Engine.Vehicles;
 /// tyres against sideways slip; a low centre of mass and an upright assist on the ground keep it on its wheels,
 /// while off the ground it falls freely. It reads three named axes from the scene's input: <see cref="ThrottleAxis"/>
 /// ("driveThrottle": +1 forward, -1 brake then reverse), <see cref="SteerAxis"/> ("driveSteer": +1 right) and
-/// <see cref="BrakeAxis"/> ("driveBrake": 0 to 1). With <see cref="PlayerControl"/> off it gives no drive and holds
+/// <see cref="BrakeAxis"/> (0 to 1; none unless a machine names one, as throttle against the motion brakes). With <see cref="PlayerControl"/> off it gives no drive and holds
 /// the brakes.
 /// </summary>
 public sealed class VehicleController : Component
@@ -33,7 +33,7 @@ public sealed class VehicleController : Component
 
     public string ThrottleAxis { get; set; } = "driveThrottle";
     public string SteerAxis { get; set; } = "driveSteer";
-    public string BrakeAxis { get; set; } = "driveBrake";
+    public string BrakeAxis { get; set; } = "";
 
     /// <summary>Drive force in newtons, shared by the driven wheels on the ground.</summary>
     public float EngineForce { get; set; } = 9000f;

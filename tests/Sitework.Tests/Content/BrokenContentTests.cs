@@ -38,6 +38,7 @@ public sealed partial class BrokenContentTests : IDisposable
         { "scenes/gameplay.yaml", "text for a number" },
         { "scenes/gameplay.yaml", "missing prefab" },
         { "scenes/gameplay.yaml", "reference to nothing" },
+        { "scenes/gameplay.yaml", "empty file" },
         { "levels/mode0/level0.yaml", "tab in the indentation" },
         { "levels/mode0/level0.yaml", "unknown component type" },
         { "levels/mode0/level0.yaml", "text for a number" },
@@ -111,6 +112,19 @@ public sealed partial class BrokenContentTests : IDisposable
         Assert.Contains("\n  " + expected, "\n" + run.Output);
         Assert.DoesNotContain("   at ", run.Output);
         Assert.DoesNotContain("Exception", run.Output);
+    }
+
+    [WindowedFact]
+    public void A_broken_first_scene_ends_the_start_with_its_place_and_exit_code_1()
+    {
+        string expected = Break("scenes/consent.yaml", "unknown component type");
+
+        var run = AppProcess.Run(DisplayLauncher.Find(), ["--content", copy, "--data-dir", Path.Combine(copy, "data")], TimeSpan.FromSeconds(60));
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("\n  " + expected, "\n" + run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
     }
 
     /// <summary>Starts the loading screen and returns what its failure panel says once the background build fails.</summary>

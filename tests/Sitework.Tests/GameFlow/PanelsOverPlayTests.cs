@@ -180,6 +180,6 @@ public class PanelsOverPlayTests
         var lines = new BindingHelp(InputBindings.Load(Path.Combine(ContentScenes.Folder, "input.yaml"))).Describe(axes);
         Assert.DoesNotContain(lines, l => l.Keys is "" or "not bound");
         Assert.Equal("W: forward  ·  S: reverse", lines.Single(l => l.Axis == "driveThrottle").Keys);
-        Assert.Equal("=, Num +: in  ·  -, Num -: out", lines.Single(l => l.Axis == "cameraZoom").Keys);
+        Assert.Equal("= or Num +: in  ·  - or Num -: out", lines.Single(l => l.Axis == "cameraZoom").Keys);
     }
 }

@@ -70,8 +70,10 @@ public sealed class UnwritableStoreTests : IDisposable
             first.SetInt("UnlockedLevels0", 4);
             first.SetFloat("bgMusic", 0.5f);
         }
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(store, UnixFileMode.UserRead);
-        _readOnly.Lock(situation == "read-only progress file" ? store : folder);
+        bool fileLocked = situation == "read-only progress file";
+        var mode = fileLocked ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(store, mode);
+        _readOnly.Lock(fileLocked ? store : folder);
         byte[] before = File.ReadAllBytes(store);
 
         using (var opened = SqliteKeyValueStore.OpenOrFallback(store, _log))
@@ -81,12 +83,12 @@ public sealed class UnwritableStoreTests : IDisposable
             Assert.Equal(0.5f, opened.GetFloat("bgMusic"));
             opened.SetInt("UnlockedLevels0", 5);
             Assert.Equal(5, opened.GetInt("UnlockedLevels0"));
-            Assert.Equal(situation == "read-only progress file" ? $"{store} is read-only" : $"the folder {folder} is read-only", opened.SaveProblem);
+            Assert.Equal(fileLocked ? $"{store} is read-only" : $"the folder {folder} is read-only", opened.SaveProblem);
         }
 
         Assert.Equal(before, File.ReadAllBytes(store));
         Assert.Equal(["progress.db"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(store));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(mode, File.GetUnixFileMode(store));
     }
 
     [Theory]

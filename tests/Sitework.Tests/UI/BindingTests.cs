@@ -136,9 +136,9 @@ public class BindingTests
         Assert.Equal(["execBody", "execLBow", "hoist"], axes);
         var lines = new BindingHelp(bindings).Describe([.. axes, "nothing"]);
         // Each pair says which way it goes, the positive side first.
-        Assert.Equal(new BindingHelpLine("execBody", "Swing the upper body", "→, Num 6: right  ·  ←, Num 4: left", "Right stick ←→"), lines[0]);
-        Assert.Equal("↑, Num 8: up  ·  ↓, Num 2: down", lines[1].Keys);
-        Assert.Equal("R, Page Up: raise  ·  F, Page Down: lower", lines[2].Keys);
+        Assert.Equal(new BindingHelpLine("execBody", "Swing the upper body", "→ or Num 6: right  ·  ← or Num 4: left", "Right stick ←→"), lines[0]);
+        Assert.Equal("↑ or Num 8: up  ·  ↓ or Num 2: down", lines[1].Keys);
+        Assert.Equal("R or Page Up: raise  ·  F or Page Down: lower", lines[2].Keys);
         Assert.Equal("RB: raise  ·  LB: lower", lines[2].Gamepad);
         Assert.Equal("not bound", lines[3].Keys);
     }

@@ -81,5 +81,48 @@ public static class MeshEdits
         return mesh.WithColors(colors);
     }
 
+    /// <summary>Vertex colours darkening from the mesh's top down, by e every <paramref name="depth"/> metres.</summary>
+    public static MeshData FadeDown(MeshData mesh, float depth)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        float top = mesh.BoundsMax.Y;
+        byte[] colors = mesh.Colors is { } c ? (byte[])c.Clone() : Enumerable.Repeat((byte)255, mesh.VertexCount * 4).ToArray();
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            float keep = MathF.Exp(-(top - mesh.Position(v).Y) / depth);
+            for (int k = 0; k < 3; k++)
+                colors[v * 4 + k] = (byte)(colors[v * 4 + k] * keep);
+        }
+        return mesh.WithColors(colors);
+    }
+
+    /// <summary>
+    /// Every vertex pushed along its position from the mesh's centre by a repeatable amount (up to
+    /// <paramref name="amount"/> of the mesh's size) that depends only on where it is, so vertices that share a
+    /// place move together and the surface stays closed.
+    /// </summary>
+    public static MeshData Roughen(MeshData mesh, float amount)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var noise = new TileableNoise(17);
+        Vector3 centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        Vector3 extent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        float scale = MathF.Max(1e-4f, MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
+        float[] positions = (float[])mesh.Positions.Clone();
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            Vector3 p = mesh.Position(v);
+            Vector3 d = (p - centre) / scale;
+            Vector3 s = Snap(d) * 1e-4f;
+            float n = (noise.Value(s.X * 2.1f + s.Z * 1.3f, s.Y * 2.3f - s.Z * 0.7f, 1 << 20, 1 << 20) - 0.5f) * 2f
+                    + (noise.Value(s.X * 5.3f - s.Y, s.Z * 4.9f + s.X, 1 << 20, 1 << 20, 3) - 0.5f);
+            Vector3 moved = centre + (p - centre) * (1f + amount * n);
+            positions[v * 3] = moved.X;
+            positions[v * 3 + 1] = moved.Y;
+            positions[v * 3 + 2] = moved.Z;
+        }
+        return new MeshData(positions, mesh.Normals, mesh.TexCoords, mesh.Indices, mesh.Colors);
+    }
+
     private static Vector3 Snap(Vector3 p) => new(MathF.Round(p.X * 1e4f), MathF.Round(p.Y * 1e4f), MathF.Round(p.Z * 1e4f));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Rendering.Terrain;
 
 namespace Sitework.Engine.Rendering.Shapes;
 
@@ -9,7 +10,8 @@ namespace Sitework.Engine.Rendering.Shapes;
 public readonly record struct ShapeKey(
     PrimitiveShape Shape, Vector3 Size, int Segments, float Top, int OutlineHash, int PathHash,
     float Bevel, int BevelSegments, float Inner, int Bays, float Member, bool Mirror, MeshNormals Normals,
-    Vector3 BottomColor, float BottomHeight);
+    Vector3 BottomColor, float BottomHeight, object? Owner = null, int OwnerVersion = 0, float Roughness = 0,
+    float FadeDown = 0);
 
 /// <summary>Builds the mesh a <see cref="MeshRenderer"/> describes, at its real size (textures tile in metres).</summary>
 public static class ShapeMeshes
@@ -35,7 +37,11 @@ public static class ShapeMeshes
             r.Shape == PrimitiveShape.Box ? r.Bevel : 0, r.Shape == PrimitiveShape.Box ? r.BevelSegments : 0,
             r.Shape == PrimitiveShape.Tube ? r.InnerDiameter : 0,
             r.Shape == PrimitiveShape.Truss ? r.Bays : 0, r.Shape == PrimitiveShape.Truss ? r.MemberSize : 0,
-            r.Mirror, r.Normals, r.BottomColor, tinted ? r.BottomHeight : 0);
+            r.Mirror, r.Normals, r.BottomColor, tinted ? r.BottomHeight : 0,
+            // A terrain is one of a kind: its mesh belongs to its surface.
+            r.Shape == PrimitiveShape.Terrain ? r.GetComponent<TerrainSurface>() : null,
+            r.Shape == PrimitiveShape.Terrain ? r.GetComponent<TerrainSurface>()?.Version ?? 0 : 0,
+            r.Roughness, r.FadeDown);
     }
 
     /// <summary>
@@ -55,10 +61,12 @@ public static class ShapeMeshes
             mesh = PrimitiveMeshes.Box(r.Size);
         }
 
+        if (r.Roughness > 0) mesh = MeshEdits.Smooth(MeshEdits.Roughen(mesh, r.Roughness));
         if (r.Mirror) mesh = MeshEdits.MirrorX(mesh);
         if (r.Normals == MeshNormals.Flat) mesh = MeshEdits.Flat(mesh);
         else if (r.Normals == MeshNormals.Smooth) mesh = MeshEdits.Smooth(mesh);
         if (r.BottomColor != Vector3.One) mesh = MeshEdits.BottomTint(mesh, r.BottomColor, r.BottomHeight);
+        if (r.FadeDown > 0) mesh = MeshEdits.FadeDown(mesh, r.FadeDown);
         return mesh;
     }
 
@@ -83,6 +91,7 @@ public static class ShapeMeshes
                 : SweptMesh.Build(SweptMesh.Circle(0.5f * s.X, r.Segments), r.Path, smooth: true),
             PrimitiveShape.Loft => LoftMesh.Build(r.Outline, r.OutlineEnd.Count >= 3 ? r.OutlineEnd : r.Outline, s.Z),
             PrimitiveShape.Truss => TrussMesh.Build(s, r.Bays, r.MemberSize),
+            PrimitiveShape.Terrain => r.GetComponent<TerrainSurface>() is { } surface ? TerrainMesh.Build(surface) : PrimitiveMeshes.Box(s),
             _ => PrimitiveMeshes.Box(s),
         };
     }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Sitework.Engine.Physics;
+using Sitework.Engine.Rendering.Shapes;
+
+namespace Sitework.Engine.Rendering.Occlusion;
+
+/// <summary>
+/// Which parts of a scene shade which: everything under a rigid body (a machine) shades only its own parts and
+/// the ground under it, wherever it drives; everything else is the static site and shades the rest of the site.
+/// Transparent parts neither shade nor are shaded; terrain is shaded but shades nothing (its box would bury all on it).
+/// </summary>
+public static class SceneOcclusion
+{
+    /// <summary>
+    /// Visibility per vertex for each of <paramref name="toBake"/>, worked out against every part of
+    /// <paramref name="all"/> (which should hold <paramref name="toBake"/> too); <paramref name="mesh"/> gives a
+    /// renderer's mesh. Null where a part is not baked.
+    /// </summary>
+    public static byte[]?[] Bake(OcclusionBaker baker, IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh)
+    {
+        ArgumentNullException.ThrowIfNull(baker);
+        ArgumentNullException.ThrowIfNull(toBake);
+        ArgumentNullException.ThrowIfNull(all);
+        ArgumentNullException.ThrowIfNull(mesh);
+        var groups = new Dictionary<RigidBody, int>(ReferenceEqualityComparer.Instance);
+        var grounds = new Dictionary<int, (Vector3, Vector3)>();
+        var index = new Dictionary<MeshRenderer, int>(ReferenceEqualityComparer.Instance);
+        var parts = new List<OcclusionPart>(all.Count + toBake.Count);
+        int Group(MeshRenderer r)
+        {
+            var body = r.GameObject.GetComponentInParent<RigidBody>();
+            if (body is null) return 0;
+            if (!groups.TryGetValue(body, out int g))
+            {
+                groups[body] = g = groups.Count + 1;
+                // A machine's root stands on the ground it drives on.
+                grounds[g] = (body.Transform.Position, body.Transform.Up);
+            }
+            return g;
+        }
+        foreach (var r in all)
+        {
+            if (r.Material.Transparent || !r.IsActiveAndEnabled) continue;
+            index[r] = parts.Count;
+            // A height field is nothing like the box round it: it is shaded, but shades nothing.
+            parts.Add(new OcclusionPart(mesh(r), r.MeshToWorld, Group(r), Bake: false, Occludes: r.Shape != PrimitiveShape.Terrain));
+        }
+        var order = new int[toBake.Count];
+        for (int k = 0; k < toBake.Count; k++)
+        {
+            var r = toBake[k];
+            if (index.TryGetValue(r, out int i))
+            {
+                parts[i] = parts[i] with { Bake = true };
+                order[k] = i;
+            }
+            else if (!r.Material.Transparent)
+            {
+                order[k] = parts.Count;
+                parts.Add(new OcclusionPart(mesh(r), r.MeshToWorld, Group(r), Bake: true, Occludes: false));
+            }
+            else order[k] = -1;
+        }
+        var baked = baker.Bake(parts, grounds);
+        var result = new byte[]?[toBake.Count];
+        for (int k = 0; k < toBake.Count; k++)
+            result[k] = order[k] >= 0 ? baked[order[k]] : null;
+        return result;
+    }
+
+    /// <summary>The mesh with <paramref name="visibility"/> written into its colours' alpha.</summary>
+    public static MeshData WithVisibility(MeshData mesh, byte[] visibility)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(visibility);
+        var colors = mesh.Colors is { } c ? (byte[])c.Clone() : Enumerable.Repeat((byte)255, mesh.VertexCount * 4).ToArray();
+        for (int v = 0; v < mesh.VertexCount; v++)
+            colors[v * 4 + 3] = visibility[v];
+        return mesh.WithColors(colors);
+    }
+
+    /// <summary>A key for a visibility array, so equal results share one mesh.</summary>
+    public static int Hash(byte[] visibility)
+    {
+        var h = new HashCode();
+        h.AddBytes(visibility);
+        return h.ToHashCode();
+    }
+}

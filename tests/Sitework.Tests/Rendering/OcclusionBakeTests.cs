@@ -1,0 +1,80 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Occlusion;
+using Sitework.Engine.Rendering.Shapes;
+
+namespace Sitework.Tests.Rendering;
+
+public class OcclusionBakeTests
+{
+    private static MeshRenderer Part(string name, Vector3 size, Vector3 position, GameObject? parent = null)
+    {
+        var obj = new GameObject(name);
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        obj.Transform.LocalPosition = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Size = size;
+        return r;
+    }
+
+    private static (float Low, float High) Span(MeshRenderer r, byte[] visibility, Func<Vector3, Vector3, bool> where)
+    {
+        var mesh = ShapeMeshes.Build(r);
+        var picked = Enumerable.Range(0, mesh.VertexCount).Where(v => where(mesh.Position(v), mesh.Normal(v))).Select(v => visibility[v] / 255f).ToList();
+        return (picked.Min(), picked.Max());
+    }
+
+    private static byte[]?[] Bake(params MeshRenderer[] parts) =>
+        SceneOcclusion.Bake(new OcclusionBaker(), parts, parts, ShapeMeshes.Build);
+
+    [Fact]
+    public void A_crate_on_a_slab_is_darkest_where_it_meets_the_slab_and_open_on_top()
+    {
+        var slab = Part("Slab", new Vector3(10, 0.2f, 10), new Vector3(0, -0.1f, 0));
+        var crate = Part("Crate", new Vector3(1, 1, 1), new Vector3(0, 0.5f, 0));
+        var v = Bake(slab, crate);
+        var crateV = v[1]!;
+        var (_, top) = Span(crate, crateV, (p, n) => n.Y > 0.9f);
+        var (footLow, footHigh) = Span(crate, crateV, (p, n) => MathF.Abs(n.Y) < 0.1f && p.Y < 0);
+        var (_, headHigh) = Span(crate, crateV, (p, n) => MathF.Abs(n.Y) < 0.1f && p.Y > 0);
+        Assert.Equal(1f, top, 2);
+        Assert.True(footHigh < headHigh - 0.15f, $"foot {footHigh} vs head {headHigh}");
+        Assert.True(footLow >= new OcclusionBaker().Floor - 0.01f);
+        // The slab's corners are far from the crate and see open sky: nothing to bake, it keeps the plain shared mesh.
+        Assert.Null(v[0]);
+    }
+
+    [Fact]
+    public void A_machine_shades_itself_and_its_ground_but_not_the_site_round_it()
+    {
+        var wall = Part("Wall", new Vector3(0.3f, 3, 6), new Vector3(1.2f, 1.5f, 0));
+        var machine = new GameObject("Machine");
+        machine.AddComponent<RigidBody>();
+        var hull = Part("Hull", new Vector3(2, 1, 3), new Vector3(0, 0.8f, 0), machine); // 30 cm clear of its ground
+        var glass = Part("Glass", new Vector3(2, 1, 0.05f), new Vector3(0, 0.5f, 1.6f), machine);
+        glass.Material = new Material { Transparent = true };
+        var v = Bake(wall, hull, glass);
+        // The side facing the wall a few centimetres off sees it not at all (other group) ...
+        var (_, side) = Span(hull, v[1]!, (p, n) => n.X > 0.9f && p.Y > 0);
+        Assert.True(side > 0.9f, $"the wall shaded the machine: {side}");
+        // ... the glass in front of its nose neither shades it nor is baked, while its own ground shades its underside.
+        var (_, nose) = Span(hull, v[1]!, (p, n) => n.Z > 0.9f && p.Y > 0);
+        Assert.True(nose > 0.9f);
+        Assert.Null(v[2]);
+        var (_, under) = Span(hull, v[1]!, (p, n) => n.Y < -0.9f);
+        Assert.True(under < 0.6f, $"underside {under}");
+    }
+
+    [Fact]
+    public void Parts_in_alike_places_bake_alike_so_they_can_share_a_mesh()
+    {
+        var ground = Part("Ground", new Vector3(60, 0.2f, 60), new Vector3(0, -0.1f, 0));
+        var a = Part("PostA", new Vector3(0.1f, 1.2f, 0.1f), new Vector3(-10, 0.6f, 3));
+        var b = Part("PostB", new Vector3(0.1f, 1.2f, 0.1f), new Vector3(12, 0.6f, -7));
+        var v = Bake(ground, a, b);
+        Assert.Equal(v[1], v[2]);
+        Assert.Equal(SceneOcclusion.Hash(v[1]!), SceneOcclusion.Hash(v[2]!));
+    }
+}
