@@ -32,11 +32,29 @@ public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int 
         foreach (var kind in Kinds) Get(kind);
     }
 
+    /// <summary>
+    /// How surfaces sample their textures: trilinear blends two mipmap levels (no bands where one level gives way to
+    /// the next); bilinear reads one, half the texture work per pixel on a software rasteriser.
+    /// </summary>
+    public TextureFilter Filter
+    {
+        get => filter;
+        set
+        {
+            filter = value;
+            foreach (var (kind, texture) in textures)
+                if (kind != TextureKind.SoftParticle) RaylibApi.SetTextureFilter(texture, value);
+        }
+    }
+
+    private TextureFilter filter = TextureFilter.Trilinear;
+
     public Texture2D Get(TextureKind kind)
     {
         if (textures.TryGetValue(kind, out Texture2D texture)) return texture;
         MipChain data = preparing.Remove(kind, out var task) ? task.GetAwaiter().GetResult() : Pixels(kind);
         texture = Upload(data, kind != TextureKind.SoftParticle);
+        if (kind != TextureKind.SoftParticle && filter != TextureFilter.Trilinear) RaylibApi.SetTextureFilter(texture, filter);
         textures[kind] = texture;
         return texture;
     }
