@@ -11,7 +11,7 @@ namespace Sitework.Bench.Excavator;
 /// excavator parts [--frames N]: what each part of a frame costs, measured on one frame. The scripted player works
 /// the first level for N frames after the briefing (default 600), then the game holds still and the same frame is
 /// drawn in rounds, case after case: as shipped, without the sky, without the UI, at render scale 0.75, with
-/// bilinear instead of trilinear textures, the ground drawn in texture order instead of last, and the bare-loop floor. The cases take turns, so they share whatever
+/// trilinear instead of bilinear textures, the ground drawn in texture order instead of last, and the bare-loop floor. The cases take turns, so they share whatever
 /// load the machine has; each prints its median and its difference to the frame as shipped.
 /// </summary>
 internal static class FrameParts
@@ -37,11 +37,11 @@ internal static class FrameParts
         var bare = new BareMeshLoop(world.Renderer, world.Textures);
         var cases = new (string Name, Action Set, Action Draw)[]
         {
-            ("as shipped (scale 1, trilinear, sky, UI)", () => { }, window.Redraw),
+            ("as shipped (scale 1, bilinear, sky, UI)", () => { }, window.Redraw),
             ("without the sky", () => world.Renderer.SkyEnabled = false, window.Redraw),
             ("without the UI", () => window.DrawUi = false, window.Redraw),
             ("render scale 0.75", () => world.Scale = RenderScaleGovernor.Fixed(0.75f), window.Redraw),
-            ("bilinear textures", () => world.Textures.Filter = TextureFilter.Bilinear, window.Redraw),
+            ("trilinear textures", () => world.Textures.Filter = TextureFilter.Trilinear, window.Redraw),
             ("ground drawn in texture order, not last", () => world.Renderer.BackdropLast = false, window.Redraw),
             ("floor: bare Raylib loop, same meshes", () => { }, () => bare.Frame(world.Queue, world.LastView, world.Lighting)),
         };
@@ -50,7 +50,7 @@ internal static class FrameParts
             world.Renderer.SkyEnabled = true;
             window.DrawUi = true;
             world.Scale = full;
-            world.Textures.Filter = TextureFilter.Trilinear;
+            world.Textures.Filter = TextureFilter.Bilinear;
             world.Renderer.BackdropLast = true;
         }
 

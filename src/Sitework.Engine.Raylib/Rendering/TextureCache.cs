@@ -33,8 +33,9 @@ public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int 
     }
 
     /// <summary>
-    /// How surfaces sample their textures: trilinear blends two mipmap levels (no bands where one level gives way to
-    /// the next); bilinear reads one, half the texture work per pixel on a software rasteriser.
+    /// How surfaces sample their textures. Bilinear from the nearest mipmap reads half the texels of trilinear (which
+    /// blends two levels): a fifth off the frame on a software rasteriser, and with these noisy textures the step
+    /// from one level to the next does not show.
     /// </summary>
     public TextureFilter Filter
     {
@@ -47,14 +48,14 @@ public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int 
         }
     }
 
-    private TextureFilter filter = TextureFilter.Trilinear;
+    private TextureFilter filter = TextureFilter.Bilinear;
 
     public Texture2D Get(TextureKind kind)
     {
         if (textures.TryGetValue(kind, out Texture2D texture)) return texture;
         MipChain data = preparing.Remove(kind, out var task) ? task.GetAwaiter().GetResult() : Pixels(kind);
         texture = Upload(data, kind != TextureKind.SoftParticle);
-        if (kind != TextureKind.SoftParticle && filter != TextureFilter.Trilinear) RaylibApi.SetTextureFilter(texture, filter);
+        if (kind != TextureKind.SoftParticle) RaylibApi.SetTextureFilter(texture, filter);
         textures[kind] = texture;
         return texture;
     }
