@@ -16,6 +16,7 @@ public sealed record CommandLine
     public (int Width, int Height)? Size { get; init; }
     public IReadOnlyList<DevPress> Presses { get; init; } = [];
     public bool FrameStats { get; init; }
+    public bool Colliders { get; init; }
     public string? RenderScale { get; init; }
     public bool Verbose { get; init; }
     public string? Error { get; init; }
@@ -35,6 +36,7 @@ public sealed record CommandLine
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
           --after SECONDS          game time before the screenshot (default 3)
           --verbose                also print the game's debug lines on the console (they are always in the log file)
+          --colliders              start with the collider drawing on (F3 toggles it)
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
           --render-scale auto|S    resolution of the 3D world: auto, or a fixed scale from 0.5 to 1
@@ -43,7 +45,7 @@ public sealed record CommandLine
                                    method on it, at SECONDS of game time (default 1); may be repeated
 
         Progress is kept in $SITEWORK_DATA_DIR, else $XDG_DATA_HOME/sitework, else ~/.local/share/sitework.
-        Keys: F1 controls help, F11 fullscreen, F12 screenshot, Esc pause or back.
+        Keys: F1 controls help, F3 collider drawing, F11 fullscreen, F12 screenshot, Esc pause or back.
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -83,6 +85,9 @@ public sealed record CommandLine
                     break;
                 case "--verbose":
                     result = result with { Verbose = true };
+                    break;
+                case "--colliders":
+                    result = result with { Colliders = true };
                     break;
                 case "--frame-stats":
                     result = result with { FrameStats = true };

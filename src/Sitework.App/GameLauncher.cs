@@ -137,7 +137,11 @@ public static class GameLauncher
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        host.AddDrawer(new SceneDrawer(renderScale, textures));
+        var world = new SceneDrawer(renderScale, textures);
+        host.AddDrawer(world);
+        var colliders = new ColliderOverlay(world) { Visible = cmd.Colliders };
+        host.AddDrawer(colliders);
+        host.DebugDrawPressed += colliders.Toggle;
         host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);

@@ -1,3 +1,4 @@
+using Sitework.Engine.Scenes;
 using System.Numerics;
 using Raylib_cs;
 using Sitework.Engine.Raylib.Rendering;
@@ -31,7 +32,7 @@ internal sealed unsafe class BareMeshLoop
         (normalOffset, flags, emissive) = (L("shadowNormalOffset"), L("materialFlags"), L("emissive"));
     }
 
-    public void Frame(RenderQueue queue, in CameraView camera, SceneLighting lighting)
+    public void Frame(RenderQueue queue, in CameraView camera, SceneSettings lighting)
     {
         RaylibApi.BeginDrawing();
         RaylibApi.ClearBackground(new Color(199, 219, 240, 255));
@@ -59,7 +60,7 @@ internal sealed unsafe class BareMeshLoop
         RaylibApi.EndDrawing();
     }
 
-    private void SetFrameUniforms(in CameraView camera, SceneLighting lighting)
+    private void SetFrameUniforms(in CameraView camera, SceneSettings lighting)
     {
         Vector3 sun = Vector3.Normalize(Handedness.ToRaylib(lighting.SunDirection));
         RaylibApi.SetShaderValue(lit, sunDirection, sun, ShaderUniformDataType.Vec3);
@@ -70,7 +71,7 @@ internal sealed unsafe class BareMeshLoop
         RaylibApi.SetShaderValue(lit, fogParams, new Vector2(lighting.FogStart, lighting.FogDensity), ShaderUniformDataType.Vec2);
         RaylibApi.SetShaderValue(lit, viewPos, Handedness.ToRaylib(camera.Position), ShaderUniformDataType.Vec3);
         RaylibApi.SetShaderValueMatrix(lit, lightVp, Matrix4x4.Transpose(renderer.ShadowViewProjection));
-        RaylibApi.SetShaderValue(lit, shadowParams, new Vector2(lighting.ShadowsEnabled ? 1 : 0, 1f / renderer.ShadowMapSize), ShaderUniformDataType.Vec2);
+        RaylibApi.SetShaderValue(lit, shadowParams, new Vector2(lighting.Shadows ? 1 : 0, 1f / renderer.ShadowMapSize), ShaderUniformDataType.Vec2);
         RaylibApi.SetShaderValue(lit, normalOffset, 3 * lighting.ShadowRadius / renderer.ShadowMapSize, ShaderUniformDataType.Float);
         RaylibApi.SetShaderValue(lit, flags, Vector4.Zero, ShaderUniformDataType.Vec4);
         RaylibApi.SetShaderValue(lit, emissive, Vector3.Zero, ShaderUniformDataType.Vec3);

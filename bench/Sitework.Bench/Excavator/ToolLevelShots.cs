@@ -19,6 +19,7 @@ internal static class ToolLevelShots
         {
             1 => new RiverCrossingAutoplay(scene, input, level),
             2 => new LogYardAutoplay(scene, input, level),
+            3 => new HedgeCutterAutoplay(scene, input, level),
             _ => null,
         };
     }

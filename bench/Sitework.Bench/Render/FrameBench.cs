@@ -1,3 +1,4 @@
+using Sitework.Engine.Scenes;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -24,7 +25,7 @@ internal static class FrameBench
         textures.Preload();
         using var renderer = new Renderer3D(textures) { SkyEnabled = false };
         using var field = new BenchField();
-        var lighting = new SceneLighting { ShadowCentre = new Vector3(0, 0, 22), ShadowRadius = 45 };
+        var lighting = new SceneSettings { ShadowRadius = 45 };
         CameraView camera = CameraView.LookAt(new Vector3(0, 24, -30), new Vector3(0, 0, 24));
         var queue = new RenderQueue();
         Color clear = new(199, 219, 240, 255);
@@ -99,20 +100,22 @@ internal static class FrameBench
         return 0;
     }
 
-    private static void Configure(Renderer3D renderer, SceneLighting lighting, bool instancing, bool shadows)
+    private static readonly Vector3 ShadowCentre = new(0, 0, 22);
+
+    private static void Configure(Renderer3D renderer, SceneSettings lighting, bool instancing, bool shadows)
     {
         renderer.InstancingThreshold = instancing ? 4 : int.MaxValue;
         renderer.FrustumCulling = instancing;
-        lighting.ShadowsEnabled = shadows;
+        lighting.Shadows = shadows;
     }
 
-    private static void RenderFrame(Renderer3D renderer, BenchField field, RenderQueue queue, in CameraView camera, SceneLighting lighting, Color clear, int shadowVersion)
+    private static void RenderFrame(Renderer3D renderer, BenchField field, RenderQueue queue, in CameraView camera, SceneSettings lighting, Color clear, int shadowVersion)
     {
         RaylibApi.BeginDrawing();
         RaylibApi.ClearBackground(clear);
         queue.Clear();
         field.Fill(queue);
-        renderer.Render(camera, lighting, queue, shadowVersion);
+        renderer.Render(camera, lighting, ShadowCentre, queue, shadowVersion);
         RaylibApi.EndDrawing();
     }
 
@@ -188,7 +191,7 @@ internal static class FrameBench
     {
         private readonly Renderer3D renderer;
         private readonly BenchField field;
-        private readonly SceneLighting lighting;
+        private readonly SceneSettings lighting;
         private readonly RaylibMaterial[] materials;
         private readonly RaylibMaterial groundMaterial;
         private readonly RaylibMaterial depthMaterial;
@@ -202,7 +205,7 @@ internal static class FrameBench
         private readonly Vector4[] uvTransforms;
         private readonly int uvLocation;
 
-        public BareRaylibLoop(Renderer3D renderer, BenchField field, TextureCache textures, CameraView camera, SceneLighting lighting)
+        public BareRaylibLoop(Renderer3D renderer, BenchField field, TextureCache textures, CameraView camera, SceneSettings lighting)
         {
             this.renderer = renderer;
             this.field = field;

@@ -1,3 +1,4 @@
+using Sitework.Engine.Scenes;
 using System.Numerics;
 using Raylib_cs;
 using Sitework.Engine.Raylib.Rendering;
@@ -64,7 +65,7 @@ internal static class RenderMode
         using var renderer = new Renderer3D(textures);
         using var yard = new DemoYard();
         var queue = new RenderQueue();
-        var lighting = new SceneLighting { ShadowCentre = new Vector3(0, 0, 10), ShadowRadius = 28 };
+        var lighting = new SceneSettings { ShadowRadius = 28 };
         CameraView camera = cameraName switch
         {
             "close" => CameraView.LookAt(new Vector3(-6, 4.5f, 0), new Vector3(1.5f, 1.5f, 8)),
@@ -80,7 +81,7 @@ internal static class RenderMode
             RaylibApi.ClearBackground(Color.Black);
             queue.Clear();
             yard.Fill(queue, time);
-            renderer.Render(camera, lighting, queue, shadowVersion: 0);
+            renderer.Render(camera, lighting, new Vector3(0, 0, 10), queue, shadowVersion: 0);
             if (frame == 0)
                 Console.WriteLine($"first frame: shadow map rendered {renderer.LastFrame.ShadowMapRendered} with {renderer.LastFrame.ShadowDrawCalls} draw calls");
             bool last = frame == 2;
@@ -111,13 +112,13 @@ internal static class RenderMode
         queue.Add(sphere, grey, Matrix4x4.CreateTranslation(3, 0.5f, 0));
         queue.Add(box, grey, Matrix4x4.CreateTranslation(-3, 3f, 0));
         queue.Add(sphere, grey, Matrix4x4.CreateTranslation(6, 3f, 0));
-        var lighting = new SceneLighting { ShadowRadius = 15 };
+        var lighting = new SceneSettings { ShadowRadius = 15 };
         CameraView camera = CameraView.LookAt(new Vector3(0, 14, -10), new Vector3(0, 0, 1));
         for (int i = 0; i < 2; i++)
         {
             RaylibApi.BeginDrawing();
             RaylibApi.ClearBackground(Color.Black);
-            renderer.Render(camera, lighting, queue, 0);
+            renderer.Render(camera, lighting, Vector3.Zero, queue, 0);
             if (i == 1)
                 SaveScreen(path);
             RaylibApi.EndDrawing();
@@ -136,11 +137,11 @@ internal static class RenderMode
         var red = new Sitework.Engine.Rendering.Material { Color = new Vector4(1, 0, 0, 1), Unlit = true };
         var queue = new RenderQueue();
         queue.Add(sphere, red, Matrix4x4.CreateTranslation(1.5f, 0, 5));
-        var lighting = new SceneLighting { ShadowsEnabled = false, FogDensity = 0 };
+        var lighting = new SceneSettings { Shadows = false, FogDensity = 0 };
         CameraView camera = CameraView.LookAt(Vector3.Zero, new Vector3(0, 0, 5));
         RaylibApi.BeginDrawing();
         RaylibApi.ClearBackground(Color.Black);
-        renderer.Render(camera, lighting, queue, 0);
+        renderer.Render(camera, lighting, Vector3.Zero, queue, 0);
         Image image = RaylibApi.LoadImageFromScreen();
         RaylibApi.EndDrawing();
         long sumX = 0, count = 0;

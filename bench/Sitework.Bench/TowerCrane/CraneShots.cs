@@ -1,21 +1,59 @@
 using Sitework.Bench.Excavator;
 using Sitework.Engine.Hosting;
 using Sitework.Testing;
+using Sitework.Testing.Levels;
+using Sitework.Testing.Levels.Loads;
 using Sitework.Testing.Levels.TowerCrane;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.TowerCrane;
 
 /// <summary>
-/// Plays a tower crane level with the scripted operator in a window and saves four pictures: the start (briefing
-/// closed), a load on the hook, a load coming down into the stand, and the level-complete panel.
+/// Plays a crane or tap-to-pick level with its scripted player in a window and saves four pictures: the start
+/// (briefing closed), a load on its way, a load coming down into its place, and the level-complete panel.
 /// </summary>
 internal static class CraneShots
 {
-    private static readonly Dictionary<string, Func<ScriptedPlayer, CraneLevelPlayer>> Levels = new()
+    /// <summary>A level's script and when each picture is due ("start", "carrying", "setting-down").</summary>
+    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Func<string, bool> Due);
+
+    private static readonly Dictionary<string, Func<ScriptedPlayer, Shots>> Levels = new()
     {
-        ["1/0"] = p => new Mode1Level0Player(p),
+        ["1/0"] = p => Crane(new Mode1Level0Player(p)),
+        ["1/3"] = p => Tap(new Mode1Level3Player(p)),
     };
+
+    private static Shots Crane(CraneLevelPlayer level)
+    {
+        int carried = 0;
+        return new(level.Mode, level.Index, level.Complete(), moment =>
+        {
+        var op = level.Operator;
+        return moment switch
+        {
+            "start" => op is not null,
+            "carrying" => op is { Taken: >= 2, Doing: "carrying" } && ++carried > 90,
+            _ => op is { Delivered: >= 2, Doing: "setting down" },
+        };
+        });
+    }
+
+    private static Shots Tap(TapLevelPlayer level)
+    {
+        int tappedAt = -1, frames = 0;
+        return new(level.Mode, level.Index, level.Complete(), moment =>
+        {
+            frames++;
+            if (level.Tapped == 2 && tappedAt < 0) tappedAt = frames;
+            return moment switch
+            {
+                "start" => true,
+                // the second load half way across, then coming down
+                "carrying" => tappedAt > 0 && frames - tappedAt >= 15,
+                _ => tappedAt > 0 && frames - tappedAt >= 40,
+            };
+        });
+    }
 
     public static int Run(string level, string folder, string content)
     {
@@ -34,7 +72,7 @@ internal static class CraneShots
         if (window is null) return 1;
         game.Scenes.StartScene(ShippedContent.GameplayScene);
         window.Frame();
-        player.Begin(script.Complete());
+        player.Begin(script.Script);
 
         string stem = $"m{script.Mode}l{script.Index}";
         var pending = new Queue<string>(["start", "carrying", "setting-down", "complete"]);
@@ -42,17 +80,14 @@ internal static class CraneShots
         for (int frame = 0; frame < 60 * 600 && pending.Count > 0; frame++)
         {
             player.Tick();
-            var op = script.Operator;
+            if (frame % 600 == 0) Console.WriteLine($"{game.Time.Time:F0} s: {player.Doing}");
             if (countdown < 0)
             {
-                bool ready = pending.Peek() switch
-                {
-                    "start" => op is not null,
-                    "carrying" => op is { Taken: >= 2, Doing: "carrying" },
-                    "setting-down" => op is { Delivered: >= 2, Doing: "setting down" },
-                    _ => game.ActiveScene!.Find("/Canvas/LevelComplete") is { ActiveInHierarchy: true },
-                };
-                if (ready) countdown = pending.Peek() switch { "start" => 20, "carrying" => 90, "complete" => 40, _ => 10 };
+                string moment = pending.Peek();
+                bool ready = moment == "complete"
+                    ? game.ActiveScene!.Find("/Canvas/LevelComplete") is { ActiveInHierarchy: true }
+                    : script.Due(moment) && (moment != "start" || game.ActiveScene!.Find("/Canvas/Mission") is not { ActiveInHierarchy: true });
+                if (ready) countdown = moment switch { "complete" => 40, _ => 0 };
             }
             string? shot = null;
             if (countdown == 0)

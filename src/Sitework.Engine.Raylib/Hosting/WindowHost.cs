@@ -34,6 +34,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised when the player presses F1 (the controls help).</summary>
     public event Action? HelpPressed;
 
+    /// <summary>Raised when the player presses F3 (the collider drawing, for checking what the game tests).</summary>
+    public event Action? DebugDrawPressed;
+
     /// <summary>Raised once per frame before the game's frame runs, after input has been polled.</summary>
     public event Action<float>? BeforeFrame;
 
@@ -168,6 +171,7 @@ public sealed class WindowHost : IDisposable
         }
         if (RL.IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();
+        if (RL.IsKeyPressed(KeyboardKey.F3)) DebugDrawPressed?.Invoke();
     }
 
     /// <summary>Saves the frame being drawn as a PNG; a failure is logged as one and shown on screen.</summary>

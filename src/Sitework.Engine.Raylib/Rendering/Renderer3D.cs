@@ -4,6 +4,8 @@ using Sitework.Engine.Rendering;
 using Material = Sitework.Engine.Rendering.Material;
 using RaylibApi = Raylib_cs.Raylib;
 
+using Sitework.Engine.Scenes;
+
 namespace Sitework.Engine.Raylib.Rendering;
 
 /// <summary>What the last frame cost, for benchmarks and debug overlays.</summary>
@@ -93,7 +95,7 @@ public sealed class Renderer3D : IDisposable
     /// Draws one frame. <paramref name="shadowVersion"/> is the caller's count of shadow-caster changes:
     /// the shadow map is re-rendered only when it differs from the last rendered one.
     /// </summary>
-    public void Render(in CameraView camera, SceneLighting lighting, RenderQueue queue, int shadowVersion)
+    public void Render(in CameraView camera, SceneSettings lighting, Vector3 shadowCentre, RenderQueue queue, int shadowVersion)
     {
         ArgumentNullException.ThrowIfNull(lighting);
         ArgumentNullException.ThrowIfNull(queue);
@@ -115,9 +117,9 @@ public sealed class Renderer3D : IDisposable
 
         bool shadowRendered = false;
         int shadowCalls = 0;
-        if (lighting.ShadowsEnabled && ShadowsStale(lighting, sun, shadowVersion))
+        if (lighting.Shadows && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
         {
-            shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, sun, width, height);
+            shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, shadowCentre, sun, width, height);
             shadowVersionRendered = shadowVersion;
             shadowRendered = true;
         }
@@ -213,17 +215,17 @@ public sealed class Renderer3D : IDisposable
         return opaque;
     }
 
-    private bool ShadowsStale(SceneLighting lighting, Vector3 sun, int shadowVersion)
+    private bool ShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int shadowVersion)
     {
-        var aim = (Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
+        var aim = (Handedness.ToRaylib(shadowCentre), lighting.ShadowRadius, sun);
         bool stale = shadowVersionRendered != shadowVersion || aim != shadowAim;
         shadowAim = aim;
         return stale;
     }
 
-    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneLighting lighting, Vector3 sun, int width, int height)
+    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int width, int height)
     {
-        shadowMap.Aim(Handedness.ToRaylib(lighting.ShadowCentre), lighting.ShadowRadius, sun);
+        shadowMap.Aim(Handedness.ToRaylib(shadowCentre), lighting.ShadowRadius, sun);
         Frustum lightFrustum = Frustum.FromViewProjection(shadowMap.ViewProjection);
         shadowBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), lightFrustum, castersOnly: true, InstancingThreshold);
         int before = drawCalls, instancedBefore = instancedDraws;
@@ -240,7 +242,7 @@ public sealed class Renderer3D : IDisposable
         return calls;
     }
 
-    private void SetFrameUniforms(LitShader shader, SceneLighting lighting, Vector3 sun, Vector3 eye)
+    private void SetFrameUniforms(LitShader shader, SceneSettings lighting, Vector3 sun, Vector3 eye)
     {
         ShaderProgram p = shader.Program;
         Rlgl.EnableShader(p.Id);
@@ -252,7 +254,7 @@ public sealed class Renderer3D : IDisposable
         p.Set(shader.FogParams, new Vector2(lighting.FogStart, lighting.FogDensity));
         p.Set(shader.ViewPosition, eye);
         p.Set(shader.LightViewProjection, shadowMap.ViewProjection);
-        p.Set(shader.ShadowParams, new Vector2(lighting.ShadowsEnabled ? 1 : 0, 1f / shadowMap.Size));
+        p.Set(shader.ShadowParams, new Vector2(lighting.Shadows ? 1 : 0, 1f / shadowMap.Size));
         p.Set(shader.ShadowNormalOffset, 2 * lighting.ShadowRadius / shadowMap.Size * 1.5f);
         boundProgram = p.Id;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 
+using Sitework.Engine.Scenes;
+
 namespace Sitework.Engine.Raylib.Rendering;
 
 /// <summary>The sky: a full-screen quad on the far plane shaded by each pixel's view direction (gradient plus sun glow), drawn behind what is already in the depth buffer.</summary>
@@ -29,7 +31,7 @@ internal sealed class SkyRenderer : IDisposable
             2f);
     }
 
-    public void Draw(in Matrix4x4 viewProjection, Vector3 eye, SceneLighting lighting, Vector3 sunDirectionRaylib)
+    public void Draw(in Matrix4x4 viewProjection, Vector3 eye, SceneSettings lighting, Vector3 sunDirectionRaylib)
     {
         Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
         Rlgl.EnableDepthTest(); // the far plane passes only where nothing nearer was drawn

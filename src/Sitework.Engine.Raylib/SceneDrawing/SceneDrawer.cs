@@ -14,7 +14,8 @@ public sealed class SceneDrawer : IFrameDrawer
     private readonly Renderer3D renderer;
     private readonly MeshCache meshes = new();
     private readonly RenderQueue queue = new();
-    private readonly SceneLighting lighting = new();
+    private SceneSettings lighting = new();
+    private Vector3 shadowCentre;
     private readonly ScaledTarget scaled = new();
     private RenderScaleGovernor scale;
     private RenderRegistry? registry;
@@ -42,7 +43,10 @@ public sealed class SceneDrawer : IFrameDrawer
     /// <summary>What the last frame drew, through which camera and in which light, for benchmarks that draw it again.</summary>
     public RenderQueue Queue => queue;
     public CameraView LastView { get; private set; }
-    public SceneLighting Lighting => lighting;
+    public SceneSettings Lighting => lighting;
+
+    /// <summary>The centre of the region the last frame's shadow map covered.</summary>
+    public Vector3 ShadowCentre => shadowCentre;
     public Renderer3D Renderer => renderer;
     public TextureCache Textures => textures;
 
@@ -113,13 +117,13 @@ public sealed class SceneDrawer : IFrameDrawer
         if (RenderScale >= 0.999f)
         {
             renderer.SetTarget(0, 0, 0);
-            renderer.Render(view, lighting, queue, version);
+            renderer.Render(view, lighting, shadowCentre, queue, version);
             return;
         }
         scaled.Fit(screenWidth, screenHeight, RenderScale);
         scaled.Begin(Behind);
         renderer.SetTarget(scaled.Framebuffer, scaled.Width, scaled.Height);
-        renderer.Render(view, lighting, queue, version);
+        renderer.Render(view, lighting, shadowCentre, queue, version);
         ScaledTarget.End();
         scaled.Present(screenWidth, screenHeight);
     }
@@ -148,7 +152,7 @@ public sealed class SceneDrawer : IFrameDrawer
             MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
                 world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
         float reach = lighting.ShadowRadius * 1.4143f + meshRadius * scale;
-        return Vector3.DistanceSquared(world.Translation, lighting.ShadowCentre) > reach * reach;
+        return Vector3.DistanceSquared(world.Translation, shadowCentre) > reach * reach;
     }
 
     private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
@@ -177,22 +181,10 @@ public sealed class SceneDrawer : IFrameDrawer
 
     private void ApplySettings(SceneSettings s, Vector3 focus)
     {
-        lighting.SunDirection = s.SunDirection;
-        lighting.SunColour = s.SunColour;
-        lighting.SunIntensity = s.SunIntensity;
-        lighting.SkyAmbient = s.SkyAmbient;
-        lighting.GroundAmbient = s.GroundAmbient;
-        lighting.SkyZenith = s.SkyZenith;
-        lighting.SkyHorizon = s.SkyHorizon;
-        lighting.SkyBelowHorizon = s.SkyBelowHorizon;
-        lighting.FogColour = s.FogColour;
-        lighting.FogStart = s.FogStart;
-        lighting.FogDensity = s.FogDensity;
-        lighting.ShadowsEnabled = s.Shadows;
-        lighting.ShadowRadius = s.ShadowRadius;
+        lighting = s;
         // The shadow region moves in whole steps so that small camera moves do not re-render it.
         float step = s.ShadowRadius * 0.25f;
-        lighting.ShadowCentre = new Vector3(MathF.Round(focus.X / step) * step, 0f, MathF.Round(focus.Z / step) * step);
+        shadowCentre = new Vector3(MathF.Round(focus.X / step) * step, 0f, MathF.Round(focus.Z / step) * step);
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace Sitework.Engine.Rendering;
 /// Deterministic texture generators. Every surface texture tiles (its edges wrap); sizes should be
 /// powers of two of at least 64 so the patterns divide evenly.
 /// </summary>
-public static class ProceduralTextures
+public static partial class ProceduralTextures
 {
     public const int DefaultSize = 256;
 
@@ -27,6 +27,10 @@ public static class ProceduralTextures
         TextureKind.Brick => Brick(size, seed),
         TextureKind.PaintedMetal => PaintedMetal(size, seed),
         TextureKind.SoftParticle => SoftParticle(Math.Min(size, 64), seed),
+        TextureKind.Chevrons => Chevrons(size, seed),
+        TextureKind.WarningPanel => WarningPanel(size, seed),
+        TextureKind.Plate => Plate(size, seed),
+        TextureKind.Digits => Digits(size, seed),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no generator for this texture"),
     };
 
@@ -302,10 +306,11 @@ public static class ProceduralTextures
             float u = (float)x / size, v = (float)y / size;
             float broad = noise.Fbm(u, v, 4, 4);
             float streak = noise.Fbm(u, v, 64, 4, 2, salt: 2);
-            float g = 0.90f + 0.06f * broad + 0.04f * streak;
-            float scuff = TileableNoise.SmoothStep(0.68f, 0.8f, noise.Fbm(u, v, 6, 4, salt: 5));
+            float g = 0.88f + 0.09f * broad + 0.05f * streak;
+            float scuff = TileableNoise.SmoothStep(0.62f, 0.86f, noise.Fbm(u, v, 6, 4, salt: 5));
             var c = new Vector3(g);
-            c = Vector3.Lerp(c, new Vector3(0.62f, 0.60f, 0.56f), scuff * 0.3f);
+            // Wear stays faint: strong scuffs read as stickers on a machine's big panels.
+            c = Vector3.Lerp(c, new Vector3(0.7f, 0.68f, 0.64f), scuff * 0.14f);
             return Opaque(c);
         });
     }

@@ -10,13 +10,16 @@ namespace Sitework.Game.Machines;
 /// <summary>
 /// A load the player taps to send it into its destination on its own. A row of gesture hints, shared by all the
 /// loads of the level through one counter, shows which load to tap next. What the load does once it arrives
-/// depends on the mode and level index played: in the loading levels it settles onto the destination and the
+/// depends on the mode and level index played: in the mixer run it drops into the mixer and shrinks away, and the
+/// fourth one hands the player the mixer to drive; in the loading levels it settles onto the destination and the
 /// third one completes the level; elsewhere it stays attached to the destination where it was.
 /// </summary>
 public class Pickup_Box : Behaviour
 {
     public const string ClickedLine = "CLICKED";
     public const int LoadsToComplete = 3;
+    public const int LoadsToFillMixer = 4;
+    public const string DriveBriefing = "Drive Mixture to Destination";
 
     private const float MoveTime = 1f;
 
@@ -28,8 +31,15 @@ public class Pickup_Box : Behaviour
     public List<GameObject> gestures = [];
 
     private readonly Action settleCompletion;
+    private readonly Action dropCompletion;
+    private readonly Action dropped;
 
-    public Pickup_Box() => settleCompletion = SettleCompletion;
+    public Pickup_Box()
+    {
+        settleCompletion = SettleCompletion;
+        dropCompletion = DropCompletion;
+        dropped = Dropped;
+    }
 
     /// <summary>Loads handled so far in the level (moved on by every hint advance), shared by all loads.</summary>
     public static int num
@@ -42,6 +52,7 @@ public class Pickup_Box : Behaviour
     {
         num = 0;
         Tally.completed = false;
+        Tally.handedOver = false;
         if (gestures.Count > 0) gestures[0].SetActive(true);
     }
 
@@ -55,6 +66,10 @@ public class Pickup_Box : Behaviour
 
         switch (VariantPlayed())
         {
+            case Variant.Drop:
+                t.TweenLocalRotation(Quaternion.Identity, MoveTime);
+                t.TweenLocalMove(Vector3.Zero, MoveTime).OnComplete(dropCompletion);
+                break;
             case Variant.Settle:
                 t.TweenLocalMoveZ(0f, MoveTime);
                 HintAdvance();
@@ -63,7 +78,7 @@ public class Pickup_Box : Behaviour
         }
     }
 
-    private enum Variant { StayAttached, Settle }
+    private enum Variant { StayAttached, Drop, Settle }
 
     // Read at the tap from the store: the mode and that mode's own level index.
     private Variant VariantPlayed()
@@ -72,9 +87,30 @@ public class Pickup_Box : Behaviour
         int level = StoredProgress.LevelIndex(Store);
         return (mode, level) switch
         {
+            (1, 1) => Variant.Drop,
             (1, 3) or (2, 0) or (2, 4) => Variant.Settle,
             _ => Variant.StayAttached,
         };
+    }
+
+    private void DropCompletion()
+    {
+        var t = Transform;
+        t.TweenScale(0f, MoveTime);
+        HintAdvance();
+        t.TweenLocalMoveY(-1f, MoveTime).OnComplete(dropped);
+    }
+
+    private void Dropped()
+    {
+        // Bags tapped in quick succession may all fall in after the fourth has counted; the mixer is handed over once.
+        if (num != LoadsToFillMixer || Tally.handedOver) return;
+        Tally.handedOver = true;
+        controls!.SetActive(true);
+        MissionUI.instance!.openCustomBriefing(DriveBriefing);
+        cam!.SetActive(false);
+        camRig!.SetActive(true);
+        myCanvas!.SetActive(true);
     }
 
     private void SettleCompletion()
@@ -113,5 +149,6 @@ public class Pickup_Box : Behaviour
     {
         public int num;
         public bool completed;
+        public bool handedOver;
     }
 }

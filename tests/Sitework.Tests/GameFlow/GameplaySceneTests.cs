@@ -129,15 +129,16 @@ public class GameplaySceneTests
     {
         using var host = Play(mode, index, h => h.Game.Store.SetInt("UnlockedLevels" + mode, index));
         var clips = host.RecordClips();
+        string kept = host.Find($"/Levels/M{mode}/L{index}").Transform.GetChild(0).Name;
         host.Get<GameManager>("/GameManager").LevelComplete();
         host.StepSeconds(1f);
         Assert.True(host.Find("/Effects/Explosions").ActiveSelf);
         Assert.True(host.Find("/Effects/Congrats").ActiveSelf);
         Assert.Contains("Sfx:celebration", clips);
         Assert.False(host.Find("/Canvas/GamePlay/DriveControls").ActiveSelf);
-        // The sign stays in view; the rest of the level is hidden.
+        // The level's first child stays in view; the rest of the level is hidden.
         Assert.False(host.Find($"/Levels/M{mode}/L{index}").ActiveSelf);
-        Assert.True(host.Scene.Find("/Sign")!.ActiveInHierarchy);
+        Assert.True(host.Scene.Find("/" + kept)!.ActiveInHierarchy);
         // The fireworks burst in the middle of the view, wherever the level is and however the camera looks down.
         var camera = host.Find("/Camera").Transform;
         var fireworks = host.Find("/Effects/Explosions").Transform;

@@ -45,6 +45,3 @@ public class CraneLevelPlayer(ScriptedPlayer player, int mode, int index, string
         foreach (var load in loadsInOrder) yield return op.Deliver(load, () => stand.Position);
     }
 }
-
-/// <summary>"Tower crane: blocks" (mode 1, index 0): four concrete blocks onto the stand.</summary>
-public sealed class Mode1Level0Player(ScriptedPlayer player) : CraneLevelPlayer(player, 1, 0, "Block", 4);

@@ -79,4 +79,48 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
         Assert.Equal(3, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode0Level3_the_cutter_is_attached_with_its_button_and_cuts_35_branches_along_the_lane()
+    {
+        LevelPanelStart.Open(host, 3);
+        var level = host.Find("/Levels/M0/L3").Transform;
+        var body = host.Get<Sitework.Engine.Physics.RigidBody>("/Levels/M0/L3/Site/Excavator");
+        var start = body.Transform.Position;
+        Assert.True(host.Find("/Canvas/GamePlay/AttachCutter").ActiveInHierarchy);
+        var player = new HedgeCutterAutoplay(host.Scene, host.Game.Input, level);
+
+        // Braked until the head is on: the stick does nothing before the button.
+        Assert.True(LevelPanelStart.Play(host, () => host.SetAxis("driveThrottle", 1f), () => host.Time > 8f, 20f));
+        Assert.True((body.Transform.Position - start).Length() < 0.05f, "the machine drove before the cutter was on");
+
+        Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 900f),
+            $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.Cut} aimed at and cut");
+
+        Assert.InRange(level.Find("Branches")!.ChildCount, 0, 5); // 35 or more of the 40 cut
+        Assert.False(host.Find("/Canvas/GamePlay/AttachCutter").ActiveSelf);
+        Assert.Equal(4, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+    }
+
+    [Fact]
+    public void Mode0Level4_the_bucket_scrapes_the_gap_clear_and_one_load_into_the_hopper_fills_the_pit()
+    {
+        LevelPanelStart.Open(host, 4);
+        var level = host.Find("/Levels/M0/L4").Transform;
+        var floor = level.Find("Site/Pit/Frame/UpComing")!;
+        float rim = level.Find("Site/Pit/RimNorth")!.Position.Y + 1.3f;
+        Assert.True(host.Find("/Canvas/GamePlay/Progress").ActiveInHierarchy);
+        var player = new FillThePitAutoplay(host.Scene, host.Game.Input, level);
+
+        Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 400f),
+            $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.RubbleCleared} rubble");
+
+        Assert.Equal(5, player.RubbleCleared);
+        Assert.Null(floor.GameObject.GetComponent<Sitework.Engine.Physics.BoxCollider>() is { IsTrigger: false } ? floor : null);
+        Assert.InRange(floor.Position.Y, rim - 0.05f, rim + 0.4f); // lifted flush with the rim, not beyond
+        Assert.Equal("100%", host.Get<Sitework.Engine.UI.Text>("/Canvas/GamePlay/Progress/Count").Value);
+        Assert.Equal(5, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.True(host.Find("/Canvas/LevelComplete/MoreLevels").ActiveSelf);
+    }
 }

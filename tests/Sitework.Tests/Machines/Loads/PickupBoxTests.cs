@@ -40,6 +40,9 @@ public sealed class PickupBoxTests : IDisposable
         var hints = roots.Root("Hints");
         var gestures = Enumerable.Range(1, 4).Select(i => hints.Child($"Hint{i}", false)).ToList();
         var panel = roots.Root("Panel", active: false);
+        var controls = roots.Root("DriveControls", active: false);
+        var tapCamera = roots.Root("TapCamera");
+        var rig = roots.Root("CameraRig", active: false);
         for (int i = 0; i < 4; i++)
         {
             var crate = roots.Root($"Crate{i + 1}");
@@ -52,6 +55,9 @@ public sealed class PickupBoxTests : IDisposable
             box.theDest = bed.Transform;
             box.gestures = gestures;
             box.myCanvas = panel;
+            box.controls = controls;
+            box.cam = tapCamera;
+            box.camRig = rig;
         }
     }
 
@@ -129,6 +135,53 @@ public sealed class PickupBoxTests : IDisposable
         host.Step();
         Assert.Equal(1, Pickup_Box.num);
         Assert.Equal(1, host.LogLines.Count(l => l.Text == Pickup_Box.ClickedLine));
+    }
+
+    private bool HandedOver() =>
+        host.Find("/DriveControls").ActiveSelf && !host.Find("/TapCamera").ActiveSelf && host.Find("/CameraRig").ActiveSelf
+        && host.Find("/Panel").ActiveSelf;
+
+    [Fact]
+    public void Bags_drop_into_the_mixer_and_shrink_away_and_two_seconds_after_the_fourth_the_player_drives_on()
+    {
+        Start(1, 1);
+        for (int n = 1; n <= 3; n++)
+        {
+            Tap(n);
+            host.StepSeconds(1.5f);
+        }
+        var first = Crate(1);
+        Assert.Equal("Bed", first.Parent!.Name);
+        Assert.Equal(0f, first.LocalScale.X, 3);
+        Assert.Equal(new Vector3(0f, -1f, 0f), first.LocalPosition);
+        Assert.Equal(Quaternion.Identity, first.LocalRotation);
+        Assert.Equal([false, false, false, true], Hints());
+
+        host.StepSeconds(1f);
+        Assert.False(HandedOver(), "three bags are not a full mixer");
+        Tap(4);
+        float tapped = host.Time;
+        Assert.True(host.StepUntil(HandedOver, 3f));
+        Assert.InRange(host.Time - tapped, 1.95f, 2.1f);
+        Assert.Equal(4, Pickup_Box.num);
+        Assert.Equal([false, false, false, false], Hints());
+        host.StepSeconds(5.5f);
+        Assert.Equal(Pickup_Box.DriveBriefing, host.Find("/Canvas/Mission/Text").GetComponent<Sitework.Engine.UI.Text>()!.Value);
+        Assert.True(host.Find("/Canvas/Mission").ActiveSelf);
+        Assert.Equal(0, host.LogLines.Count(l => l.Text == "levelcomplete"));
+    }
+
+    [Fact]
+    public void Bags_tapped_in_quick_succession_hand_the_mixer_over_once()
+    {
+        Start(1, 1);
+        for (int n = 1; n <= 4; n++) Tap(n);
+        Assert.True(host.StepUntil(HandedOver, 3f));
+        // Were a later bag to hand over again, it would show the controls once more.
+        host.Find("/DriveControls").SetActive(false);
+        host.StepSeconds(2f);
+        Assert.False(host.Find("/DriveControls").ActiveSelf);
+        Assert.Equal(4, Pickup_Box.num);
     }
 
     [Theory]

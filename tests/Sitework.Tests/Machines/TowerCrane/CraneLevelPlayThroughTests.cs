@@ -3,6 +3,7 @@ using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
+using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.TowerCrane;
 
 namespace Sitework.Tests.Machines.TowerCrane;

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Sitework.Engine.Hosting;
+using Sitework.Game.GameFlow;
+using Sitework.Game.Machines;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
+using Sitework.Testing.Levels.Loads;
+
+namespace Sitework.Tests.Machines.Loads;
+
+/// <summary>The tap-to-pick levels played from the level panel with clicks on the loads.</summary>
+public sealed class TapLevelPlayThroughTests : IDisposable
+{
+    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
+    private readonly ScriptedPlayer player;
+
+    public TapLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
+
+    public void Dispose() => host.Dispose();
+
+    private void Open(int mode, int index)
+    {
+        host.Game.Store.SetInt("UnlockedLevels" + mode, index);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, player.OpenLevel(mode, index));
+    }
+
+    // Every load ends at rest in its own place on the destination, upright.
+    private void AssertSettled(string stem, int count)
+    {
+        for (int n = 1; n <= count; n++)
+        {
+            var box = host.Scene.FindObjectsOfType<Pickup_Box>(true).Single(b => b.Name == $"{stem}{n}");
+            var load = box.Transform;
+            Assert.Same(box.theDest, load.Parent);
+            Assert.True(load.LocalPosition.Length() < 1e-3f, $"{stem}{n} rests at {load.LocalPosition}");
+        }
+    }
+
+    [Fact]
+    public void Mode1Level3_three_crates_clicked_onto_the_flatbed_complete_it()
+    {
+        Open(1, 3);
+        var level = new Mode1Level3Player(player);
+        player.Play(host, level.Complete());
+        Assert.Equal(3, level.Tapped);
+        Assert.Equal(3, Pickup_Box.num);
+        AssertSettled("Crate", 3);
+        Assert.True(host.Find("/Site/Dock/Loaded").ActiveSelf);
+        Assert.Equal(4, host.Game.Store.GetInt("UnlockedLevels1", 0));
+    }
+
+    [Fact]
+    public void Mode1Level3_the_load_next_key_taps_the_crates_in_turn()
+    {
+        host.Game.Store.SetInt("Mode", 1);
+        host.Game.Store.SetInt("Level1", 3);
+        host.Start(ShippedContent.GameplayScene);
+        player.Play(host, player.CloseBriefing());
+        var crate1 = host.Find(ShippedContent.LevelRoot(1, 3) + "/Site/Crate1").Transform;
+        var start = crate1.Position;
+        player.Play(host, player.HoldAxis("action", 1f, 0.1f));
+        host.StepSeconds(2.5f);
+        Assert.True(Vector3.Distance(start, crate1.Position) > 1f);
+        Assert.Equal(1, Pickup_Box.num);
+    }
+}
