@@ -18,7 +18,7 @@ public sealed class SceneDrawer : IFrameDrawer
     private SceneSettings lighting = new();
     private Vector3 shadowCentre;
     private readonly ScaledTarget scaled = new();
-    private readonly RenderScaleGovernor scale;
+    private RenderScaleGovernor scale;
     private RenderRegistry? registry;
     private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
     private int shadowVersion;
@@ -52,6 +52,13 @@ public sealed class SceneDrawer : IFrameDrawer
     public Vector3 ShadowCentre => shadowCentre;
     public Renderer3D Renderer => renderer;
     public TextureCache Textures => textures;
+
+    /// <summary>What picks the 3D pass's resolution from the next frame on.</summary>
+    public RenderScaleGovernor Scale
+    {
+        get => scale;
+        set => scale = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The resolution scale the last frame's 3D pass was drawn at.</summary>
     public float RenderScale { get; private set; } = 1f;
