@@ -3,6 +3,7 @@ namespace Sitework.Bench.Excavator;
 /// <summary>
 /// excavator [rtf] [--runs N]   headless real-time factor of the level with the scripted player
 /// excavator frame [--size WxH] [--scale auto|S] [--no-ui] [--no-sky]   windowed frame time and allocation while the scripted player works, paired with a bare Raylib loop (needs a display)
+/// excavator parts [--frames N]   one frame of the level drawn with and without each part (sky, UI, scale, filtering), paired (needs a display)
 /// excavator view DIR           the prefab from four sides (needs a display)
 /// excavator shots DIR          the level played by the scripted player: briefing, start, digging, tipping, complete
 /// excavator play N DIR       level index N played by its scripted player: start, mid-task, complete (needs a display)
@@ -23,6 +24,7 @@ internal static class ExcavatorBench
             "shots" => LevelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "rtf" => RealTimeFactor.Run(Runs(args)),
             "frame" => WindowedFrameTime.Run(content, args[1..]),
+            "parts" => FrameParts.Run(content, args[1..]),
             "pit" => PitShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "feel" => FeelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "play" when args.Length > 1 && int.TryParse(args[1], out int played) =>
@@ -42,7 +44,7 @@ internal static class ExcavatorBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame [--size WxH] [--scale auto|S] [--no-ui] [--no-sky] | view DIR | shots DIR | pit DIR | look N DIR | play N DIR");
+        Console.Error.WriteLine("usage: excavator [rtf [--runs N]] | frame [--size WxH] [--scale auto|S] [--no-ui] [--no-sky] | parts [--frames N] | view DIR | shots DIR | pit DIR | look N DIR | play N DIR");
         return 2;
     }
 }
