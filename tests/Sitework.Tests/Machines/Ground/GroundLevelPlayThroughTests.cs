@@ -1,0 +1,33 @@
+using Sitework.Engine.Hosting;
+using Sitework.Engine.UI;
+using Sitework.Game.GameFlow;
+using Sitework.Testing;
+using Sitework.Testing.Levels.Ground;
+
+namespace Sitework.Tests.Machines.Ground;
+
+/// <summary>The ground machines' levels played from the level panel through the same stick and pointer a person uses.</summary>
+public sealed class GroundLevelPlayThroughTests : IDisposable
+{
+    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
+    private readonly ScriptedPlayer player;
+
+    public GroundLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Mode0Level5_chosen_on_the_level_panel_is_completed_by_four_stones_pushed_into_the_truck()
+    {
+        host.Game.Store.SetInt("UnlockedLevels0", 5);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode0Level5Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.Equal(4, level.StonesDelivered);
+        Assert.Equal("100%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(6, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
+}
