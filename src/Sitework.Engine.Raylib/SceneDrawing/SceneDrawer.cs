@@ -3,6 +3,7 @@ using Sitework.Engine.Particles;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Raylib.SceneDrawing;
@@ -12,7 +13,7 @@ public sealed class SceneDrawer : IFrameDrawer
 {
     private readonly TextureCache textures;
     private readonly Renderer3D renderer;
-    private readonly MeshCache meshes = new();
+    private readonly MeshCache meshes;
     private readonly RenderQueue queue = new();
     private SceneSettings lighting = new();
     private Vector3 shadowCentre;
@@ -26,8 +27,10 @@ public sealed class SceneDrawer : IFrameDrawer
 
     /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
     /// <param name="textures">The textures to draw with, owned by the drawer from now on; by default made afresh, without a disk cache.</param>
-    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null)
+    /// <param name="light">Where baked light is kept between starts; none by default (baked every start).</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null, LightDiskCache? light = null)
     {
+        meshes = new MeshCache(light);
         this.textures = textures ?? new TextureCache();
         // Made on worker threads while the first screens run; the first frame that draws the world uploads them.
         this.textures.BeginPreparing();
