@@ -17,7 +17,20 @@ internal static class GroundShots
     private static readonly Dictionary<string, Func<ScriptedPlayer, Shots>> Levels = new()
     {
         ["0/5"] = StoneShuttle,
+        ["0/6"] = LoaderDelivery,
     };
+
+    private static Shots LoaderDelivery(ScriptedPlayer p)
+    {
+        var level = new Mode0Level6Player(p);
+        int carrying = 0, tipping = 0;
+        return new(Mode0Level6Player.Mode, Mode0Level6Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            "at-work" => level.Carrying && level.LoadsTipped == 1 && ++carrying > 150,
+            _ => level.Tipping && level.LoadsTipped == 2 && ++tipping > 40,
+        });
+    }
 
     private static Shots StoneShuttle(ScriptedPlayer p)
     {

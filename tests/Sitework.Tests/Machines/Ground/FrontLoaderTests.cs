@@ -84,6 +84,31 @@ public class FrontLoaderTests
     }
 
     [Fact]
+    public void Leaving_the_zone_twice_before_the_arm_is_down_returns_the_arms_without_a_fault()
+    {
+        using var host = Start();
+        var loader = Loader(host);
+        var drop = host.Find(Level + "/Drop");
+        On(host, "Load1");
+        host.StepSeconds(2.2f);
+        On(host, "Drop");
+        host.StepSeconds(2.2f);
+        var load = loader.stone!;
+        for (int i = 0; i < 2; i++)             // out, back in and out again on the way back
+        {
+            drop.Transform.Position = new Vector3(0f, 50f, 0f);
+            host.Step(3);
+            drop.Transform.Position = At;
+            host.Step(3);
+        }
+        host.StepSeconds(2.2f);
+        Assert.False(loader.dropped);
+        Assert.Null(loader.stone);
+        Assert.False(load.GetComponent<Collider>()!.IsTrigger);
+        Assert.Equal(1, loader.count);
+    }
+
+    [Fact]
     public void A_second_load_met_while_carrying_is_scooped_too_and_the_first_stays_on_the_machine()
     {
         using var host = Start();
