@@ -11,6 +11,10 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.SceneLoad.SceneLoadBench.Run(args[1..]);
     case "physics":
         return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
+    case "level":
+        return Sitework.Bench.Levels.LevelBench.RunOne(args[1..]);
+    case "levels":
+        return Sitework.Bench.Levels.LevelBench.RunAll(args[1..]);
     case "excavator":
         return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
     case "bake":
@@ -27,6 +31,9 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Look.LookShots.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
+        Console.WriteLine("  level M/I rtf [--runs N]      one level played headless by its script: real-time factor, bytes per frame");
+        Console.WriteLine("  level M/I frame [--frames N]  one level's windowed frame time at 1280x720 with its floor (needs a display)");
+        Console.WriteLine("  levels [--frames N]           every real level in one run: frame median and p95, real-time factor, bytes per frame");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
         Console.WriteLine("  render demo|shadows|textures|bench|handedness [--screenshot PATH]   windowed renderer checks (needs a display)");
         Console.WriteLine("  uidemo PATH [--screen menu|hud|settings] [--size WxH] [--frames N] [--measure N] [--interactive]");

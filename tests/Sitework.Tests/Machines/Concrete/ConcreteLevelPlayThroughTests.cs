@@ -1,0 +1,32 @@
+using Sitework.Engine.Hosting;
+using Sitework.Game.GameFlow;
+using Sitework.Game.Machines;
+using Sitework.Testing;
+using Sitework.Testing.Levels.Concrete;
+
+namespace Sitework.Tests.Machines.Concrete;
+
+/// <summary>The concrete levels played from the level panel through the pointer and the driving axes only.</summary>
+public sealed class ConcreteLevelPlayThroughTests : IDisposable
+{
+    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
+    private readonly ScriptedPlayer player;
+
+    public ConcreteLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Mode1Level1_four_bags_into_the_mixer_then_driven_into_the_bay_completes_the_level()
+    {
+        host.Game.Store.SetInt("UnlockedLevels1", 1);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, new Mode1Level1Player(player).FromTheMenu());
+
+        Assert.Equal(4, Pickup_Box.num);
+        Assert.Equal(2, host.Game.Store.GetInt("UnlockedLevels1", 0));
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+        Assert.Contains(host.LogLines, l => l.Text == "reached");
+        Assert.True(host.Find("/Camera").ActiveSelf, "the follow camera took over from the tapping camera");
+    }
+}
