@@ -7,6 +7,7 @@ namespace Sitework.Bench.Excavator;
 /// excavator view DIR           the prefab from four sides (needs a display)
 /// excavator shots DIR          the level played by the scripted player: briefing, start, digging, tipping, complete
 /// excavator play N DIR       level index N played by its scripted player: start, mid-task, complete (needs a display)
+/// excavator tools [--runs N]  headless real-time factor of the tool levels 1-4 beside level 0
 /// excavator look N DIR       level index N of the earthworks mode as it opens (needs a display)
 /// excavator pit DIR            the excavator driven over the pit edge: the edge, the fall, the game-over panel
 /// excavator feel DIR           the level with the camera worked: default view, pick and tip close up, behind the truck, celebration
@@ -28,6 +29,7 @@ internal static class ExcavatorBench
             "feel" => FeelShots.Run(args.Length > 1 ? args[1] : "shots", content),
             "play" when args.Length > 1 && int.TryParse(args[1], out int played) =>
                 ToolLevelShots.Run(played, args.Length > 2 ? args[2] : "shots", content),
+            "tools" => ToolLevelTimes.Run(Runs(args) == 10 ? 3 : Runs(args)),
             "look" when args.Length > 1 && int.TryParse(args[1], out int index) =>
                 LevelLook.Run(index, args.Length > 2 ? args[2] : "shots", content),
             _ => Usage(),

@@ -48,6 +48,15 @@ internal sealed class WindowCapture : IDisposable
     public void Redraw() => Draw(game.ActiveScene!);
 
     /// <summary>Runs one frame; with a path, the frame is saved there.</summary>
+    /// <summary>Runs one frame without drawing it, to get through a long scripted run sooner.</summary>
+    public void Skip()
+    {
+        var render = game.Render;
+        game.Render = static _ => { };
+        game.RunFrame(1f / 60f);
+        game.Render = render;
+    }
+
     public void Frame(string? screenshot = null)
     {
         pending = screenshot;

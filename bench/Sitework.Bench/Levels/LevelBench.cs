@@ -32,7 +32,7 @@ internal static class LevelBench
                     var r = LevelPlay.Headless(source, mode, index);
                     factors.Add(r.RealTimeFactor);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  run {run}: {r.GameSeconds,6:F1} s of game in {r.Wall.TotalMilliseconds,7:F1} ms = {r.RealTimeFactor,6:F0}x, {r.BytesPerFrame,8:F1} B per frame{(r.Completed ? "" : ", not completed")}"));
+                        $"  run {run}: {r.GameSeconds,6:F1} s of game in {r.Wall.TotalMilliseconds,7:F1} ms = {r.RealTimeFactor,6:F0}x, {r.BytesPerFrame,8:F1} B per working frame ({r.AllocatingFrames} of {r.WorkingFrames} allocated){Flag(r.WorkingBytes)}{(r.Completed ? "" : ", not completed")}"));
                 }
                 var spread = new Common.Spread(factors);
                 Console.WriteLine($"real-time factor: median {spread.Median:F0}x, best {spread.Max:F0}x (budget 500x)");
@@ -45,6 +45,7 @@ internal static class LevelBench
                 Console.WriteLine($"level {mode}/{index}, windowed 1280x720, {result.Frames.Count} frames of play: {result.Frames.Format("F2", " ms")}, " +
                     $"p95 {result.Frames.Percentile(0.95):F2} ms (budget 16.7 ms median, 20 ms p95)");
                 Console.WriteLine($"  floor, a bare loop drawing the same meshes: {result.Floor.Format("F2", " ms")}; ours/floor {result.Frames.Median / result.Floor.Median:F2}");
+                Console.WriteLine($"  managed allocation: {result.BytesPerFrame:F1} B per frame, {result.AllocatingFrames} of {result.Frames.Count} frames allocated{Flag(result.Bytes)}");
                 return 0;
             }
             default:
@@ -60,8 +61,9 @@ internal static class LevelBench
         var levels = LevelPlay.RealLevels(content).ToList();
         foreach (var (mode, index) in levels.Take(1)) LevelPlay.Headless(source, mode, index); // warm-up
         Console.WriteLine($"every real level: windowed frame at 1280x720 over up to {frames} frames of play (floor: a bare loop drawing the same meshes),");
-        Console.WriteLine("headless real-time factor and managed bytes per frame over one whole play (scripted, or 30 s idle)");
-        Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"rtf",7} {"B/frame",9}  done");
+        Console.WriteLine("headless real-time factor over one whole play (scripted, or 30 s idle); managed bytes per frame once the briefing");
+        Console.WriteLine("has closed, headless over the whole play and windowed over the frames measured; a level above 0 is flagged");
+        Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"rtf",7} {"B/frame",9} {"win B/f",8}  done");
         foreach (var (mode, index) in levels)
         {
             var play = LevelPlay.Headless(source, mode, index);
@@ -69,12 +71,15 @@ internal static class LevelBench
             string median = window is null ? "n/a" : window.Frames.Median.ToString("F2", CultureInfo.InvariantCulture);
             string p95 = window is null ? "n/a" : window.Frames.Percentile(0.95).ToString("F2", CultureInfo.InvariantCulture);
             string bare = window is null ? "n/a" : window.Floor.Median.ToString("F2", CultureInfo.InvariantCulture);
+            string windowed = window is null ? "n/a" : window.BytesPerFrame.ToString("F1", CultureInfo.InvariantCulture);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode + "/" + index,-7} {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "script" : "idle"),-8} {median,10} {p95,8} {bare,9} {play.RealTimeFactor,6:F0}x {play.BytesPerFrame,9:F1}  {(play.Completed ? "yes" : "no")}"));
+                $"{mode + "/" + index,-7} {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "script" : "idle"),-8} {median,10} {p95,8} {bare,9} {play.RealTimeFactor,6:F0}x {play.BytesPerFrame,9:F1} {windowed,8}  {(play.Completed ? "yes" : "no")}{Flag(play.WorkingBytes + (window?.Bytes ?? 0))}"));
         }
         Console.WriteLine("budgets: frame 16.7 ms median, 20 ms p95; 500x real time; no allocation per frame in steady play");
         return 0;
     }
+
+    private static string Flag(long bytes) => bytes > 0 ? "  << allocates" : "";
 
     private static (int, int)? ParseLevel(string text)
     {

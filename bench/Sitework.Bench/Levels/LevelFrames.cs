@@ -12,7 +12,11 @@ namespace Sitework.Bench.Levels;
 /// </summary>
 internal static class LevelFrames
 {
-    public sealed record Result(Spread Frames, Spread Floor);
+    /// <summary>Frame and floor times, and the managed bytes the game's frames allocated (not the floor's).</summary>
+    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames)
+    {
+        public double BytesPerFrame => Bytes / (double)Frames.Count;
+    }
 
     /// <summary>Null when no window can be opened.</summary>
     public static Result? Measure(string content, int mode, int index, int maxFrames)
@@ -26,19 +30,26 @@ internal static class LevelFrames
         var times = new List<double>(maxFrames);
         var floor = new List<double>(maxFrames);
         var clock = new Stopwatch();
+        long bytes = 0;
+        int allocating = 0;
+        bool briefed = false;
         for (int frame = 0; frame < 60 * 900 && times.Count < maxFrames && !player.Done; frame++)
         {
             player.Tick();
-            bool playing = !player.Shown("/Canvas/Mission");
+            bool playing = LevelPlay.Working.After(player, game.Time.UnscaledTimeAsDouble, ref briefed);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             window.Frame();
             double ms = clock.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!playing) continue;
+            bytes += allocated;
+            if (allocated > 0) allocating++;
             clock.Restart();
             bare.Frame(window.World.Queue, window.World.LastView, window.World.Lighting);
             floor.Add(clock.Elapsed.TotalMilliseconds);
             times.Add(ms);
         }
-        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor));
+        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating);
     }
 }
