@@ -25,6 +25,7 @@ public static class SceneOcclusion
         ArgumentNullException.ThrowIfNull(mesh);
         var groups = new Dictionary<RigidBody, int>(ReferenceEqualityComparer.Instance);
         var grounds = new Dictionary<int, (Vector3, Vector3)>();
+        var frames = new Dictionary<int, Matrix4x4>();
         var index = new Dictionary<MeshRenderer, int>(ReferenceEqualityComparer.Instance);
         var parts = new List<OcclusionPart>(all.Count + toBake.Count);
         int Group(MeshRenderer r)
@@ -36,6 +37,7 @@ public static class SceneOcclusion
                 groups[body] = g = groups.Count + 1;
                 // A machine's root stands on the ground it drives on.
                 grounds[g] = (body.Transform.Position, body.Transform.Up);
+                frames[g] = body.Transform.LocalToWorld;
             }
             return g;
         }
@@ -62,7 +64,7 @@ public static class SceneOcclusion
             }
             else order[k] = -1;
         }
-        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds);
+        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds, frames);
         var result = new byte[]?[toBake.Count];
         for (int k = 0; k < toBake.Count; k++)
             result[k] = order[k] >= 0 ? baked[order[k]] : null;
