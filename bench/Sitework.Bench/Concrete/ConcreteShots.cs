@@ -28,7 +28,25 @@ internal static class ConcreteShots
             new("bags", s => Pickup_BoxCount() >= 2),
             new("driving", s => Shown(s, "/Levels/M1/L1/DrivePhase") && !Shown(s, "/Canvas/Mission")),
         ]),
+        ["1/2"] = p => Pour(new PourLevelPlayer(p, 1, 2)),
+        ["2/3"] = p => Pour(new PourLevelPlayer(p, 2, 3)),
     };
+
+    // The drum unloading (a second after Unload), the boom unfolded and pouring, the slab half grown and full.
+    private static Shots Pour(PourLevelPlayer level)
+    {
+        string root = ShippedContent.LevelRoot(level.Mode, level.Index);
+        float Length(Scene s) => (s.Find(root + "/Site/Formwork/Concrete") ?? s.Find("/Site/Formwork/Concrete"))!.Transform.LocalScale.Z;
+        int unloading = 0;
+        return new(level.Mode, level.Index, level.Complete(),
+        [
+            new("start", s => !Shown(s, "/Canvas/Mission")),
+            new("unloading", s => Shown(s, root + "/Site/Mixer/Chute/Stream") && ++unloading > 60),
+            new("unfolded", s => Shown(s, root + "/Site/Pump/Turret/Part6/Part5/Part4/Part3/Part2/Stream")),
+            new("half-poured", s => Length(s) >= 25f),
+            new("poured", s => Length(s) >= 49.9f),
+        ]);
+    }
 
     private static int Pickup_BoxCount() => Sitework.Game.Machines.Pickup_Box.num;
 
