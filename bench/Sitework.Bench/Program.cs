@@ -11,6 +11,10 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.SceneLoad.SceneLoadBench.Run(args[1..]);
     case "physics":
         return Sitework.Bench.Physics.PhysicsBench.Run(args[1..]);
+    case "level":
+        return Sitework.Bench.Levels.LevelBench.RunOne(args[1..]);
+    case "levels":
+        return Sitework.Bench.Levels.LevelBench.RunAll(args[1..]);
     case "excavator":
         return Sitework.Bench.Excavator.ExcavatorBench.Run(args[1..]);
     case "bake":
@@ -19,6 +23,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.TowerCrane.CraneShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "concrete" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.Concrete.ConcreteShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
+    case "ground" when args.Length >= 4 && args[1] == "shots":
+        return Sitework.Bench.Ground.GroundShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "start":
         return Sitework.Bench.Start.StartBench.Run(args[1..]);
     case "bare-window" when args.Length > 1:
@@ -27,6 +33,9 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Look.LookShots.Run(args[1..]);
     default:
         Console.WriteLine("usage: Sitework.Bench <mode> [options]");
+        Console.WriteLine("  level M/I rtf [--runs N]      one level played headless by its script: real-time factor, bytes per frame");
+        Console.WriteLine("  level M/I frame [--frames N]  one level's windowed frame time at 1280x720 with its floor (needs a display)");
+        Console.WriteLine("  levels [--frames N]           every real level in one run: frame median and p95, real-time factor, bytes per frame");
         Console.WriteLine("  frame [--frames N] [--warmup N]   headless frame time and bytes allocated per frame");
         Console.WriteLine("  render demo|shadows|textures|bench|handedness [--screenshot PATH]   windowed renderer checks (needs a display)");
         Console.WriteLine("  uidemo PATH [--screen menu|hud|settings] [--size WxH] [--frames N] [--measure N] [--interactive]");
@@ -39,6 +48,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("                                    setting down and complete pictures (needs a display)");
         Console.WriteLine("  concrete shots M/I DIR   a concrete level played by its scripted player in a window, pictures at its");
         Console.WriteLine("                                    moments and at level complete (needs a display)");
+        Console.WriteLine("  ground shots M/I DIR  a ground machine's level played by its scripted player in a window: start, at work,");
+        Console.WriteLine("                                    a delivery and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
         Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");

@@ -2,6 +2,7 @@ using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
@@ -137,7 +138,7 @@ public static class GameLauncher
         var unopened = new System.Collections.Concurrent.ConcurrentQueue<string>();
         platform.OpenFailed = unopened.Enqueue;
         using var host = new WindowHost(game, options);
-        var world = new SceneDrawer(renderScale, textures);
+        var world = new SceneDrawer(renderScale, textures, new LightDiskCache(Path.Combine(folder.FolderPath, "cache", "light")));
         host.AddDrawer(world);
         var colliders = new ColliderOverlay(world) { Visible = cmd.Colliders };
         host.AddDrawer(colliders);

@@ -19,12 +19,12 @@ internal sealed class LevelWindow : IDisposable
     public Scene Scene => Game.ActiveScene!;
 
     /// <summary>Null (with a message printed) when no window can be opened.</summary>
-    public static LevelWindow? Open(string content, int levelIndex = 0, int width = 1280, int height = 720, Sitework.Engine.Rendering.RenderScaleGovernor? scale = null)
+    public static LevelWindow? Open(string content, int levelIndex = 0, int width = 1280, int height = 720, Sitework.Engine.Rendering.RenderScaleGovernor? scale = null,
+        int mode = 0)
     {
         var source = ShippedContent.Source();
         var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
-        game.Store.SetInt("Mode", 0);
-        game.Store.SetInt("Level0", levelIndex);
+        Sitework.Game.FrontEnd.LevelStart.Choose(game.Store, mode, levelIndex);
         var window = WindowCapture.Open(game, content, width, height, scale);
         if (window is null)
         {

@@ -20,6 +20,7 @@ internal static class ToolLevelShots
             1 => new RiverCrossingAutoplay(scene, input, level),
             2 => new LogYardAutoplay(scene, input, level),
             3 => new HedgeCutterAutoplay(scene, input, level),
+            4 => new FillThePitAutoplay(scene, input, level),
             _ => null,
         };
     }
@@ -49,6 +50,12 @@ internal static class ToolLevelShots
             }
             if (ok is not { ActiveInHierarchy: true }) player.Tick();
             string want = pending.Peek();
+            if (want == "mid" && countdown < 0 && complete is { ActiveInHierarchy: true })
+            {
+                Console.Error.WriteLine("the level completed before a mid-task moment: no mid-task picture");
+                pending.Dequeue();
+                want = pending.Peek();
+            }
             if (countdown < 0)
             {
                 bool ready = want switch
@@ -66,7 +73,9 @@ internal static class ToolLevelShots
                 countdown = -1;
             }
             else if (countdown > 0) countdown--;
-            window.Frame(shot);
+            // Only every fourth frame is drawn, except near a picture: the game runs the same either way.
+            if (shot is null && countdown < 0 && frame % 4 != 0) window.Skip();
+            else window.Frame(shot);
         }
         return pending.Count == 0 ? 0 : 1;
     }

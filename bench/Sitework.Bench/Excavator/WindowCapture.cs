@@ -44,7 +44,19 @@ internal sealed class WindowCapture : IDisposable
     /// <summary>Leave the UI out, to see what it costs.</summary>
     public bool DrawUi { get; set; } = true;
 
+    /// <summary>Draws the scene as it stands again, without running the game.</summary>
+    public void Redraw() => Draw(game.ActiveScene!);
+
     /// <summary>Runs one frame; with a path, the frame is saved there.</summary>
+    /// <summary>Runs one frame without drawing it, to get through a long scripted run sooner.</summary>
+    public void Skip()
+    {
+        var render = game.Render;
+        game.Render = static _ => { };
+        game.RunFrame(1f / 60f);
+        game.Render = render;
+    }
+
     public void Frame(string? screenshot = null)
     {
         pending = screenshot;

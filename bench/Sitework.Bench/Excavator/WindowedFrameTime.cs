@@ -35,19 +35,20 @@ internal static class WindowedFrameTime
         var floor = new List<double>(8192);
         var times = new List<double>(8192);
         var scales = new List<double>(8192);
-        long bytes = 0;
+        long bytes = 0, draws = 0;
         int allocating = 0;
+        var where = new List<string>();
         bool working = false;
         var clock = new Stopwatch();
         for (int frame = 0; frame < 60 * 120 && !player.Done; frame++)
         {
             player.Tick();
             working |= !player.Shown("/Canvas/Mission/Ok");
-            long before = GC.GetTotalAllocatedBytes(precise: false);
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             clock.Restart();
             window.Frame();
             double ms = clock.Elapsed.TotalMilliseconds;
-            long allocated = GC.GetTotalAllocatedBytes(precise: false) - before;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
             scale.Observe((float)(ms / 1000));
             if (!working) continue;
             // The floor draws the frame's own meshes straight after it, so both see the same load on the machine.
@@ -56,8 +57,9 @@ internal static class WindowedFrameTime
             floor.Add(clock.Elapsed.TotalMilliseconds);
             times.Add(ms);
             scales.Add(window.World.RenderScale);
+            draws += window.World.LastFrame.DrawCalls;
             bytes += allocated;
-            if (allocated > 0) allocating++;
+            if (allocated > 0 && allocating++ < 12) where.Add($"{times.Count}:{allocated}");
         }
         if (times.Count == 0) return 1;
         var spread = new Spread(times);
@@ -69,7 +71,9 @@ internal static class WindowedFrameTime
                           $"{bareSpread.Format("F2", " ms")}; ours/floor {spread.Median / bareSpread.Median:F2}");
         if (scale.IsAutomatic)
             Console.WriteLine($"  render scale over the play: {new Spread(scales).Format("F3")}");
+        Console.WriteLine($"  draw calls: {draws / (double)times.Count:F0} per frame{(window.World.BakeLight ? "" : " (no baked light)")}");
         Console.WriteLine($"  managed allocation: {bytes / (double)times.Count:F1} B per frame, {allocating} of {times.Count} frames allocated{(bytes > 0 ? "  << above 0" : "")}");
+        if (allocating > 0) Console.WriteLine($"  frame:bytes {string.Join(' ', where)}");
         return 0;
     }
 

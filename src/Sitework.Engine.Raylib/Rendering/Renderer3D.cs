@@ -61,6 +61,11 @@ public sealed class Renderer3D : IDisposable
 
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>Opaque meshes wider than <see cref="BackdropRadius"/> (ground, terrain) are drawn after the rest.</summary>
+    public bool BackdropLast { get; set; } = true;
+
+    public const float BackdropRadius = 25f;
+
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
     public bool SkyEnabled { get; set; } = true;
 
@@ -198,7 +203,10 @@ public sealed class Renderer3D : IDisposable
                 materialIds[item.Material] = materialId;
             }
 
-            opaqueKeys[opaque] = ((ulong)item.Material.Texture << 56) | ((ulong)(uint)materialId << 32) | item.Mesh.VertexArrayId;
+            // Ground and terrain go last: the depth test then turns away the pixels that machines and props
+            // cover before they are shaded, instead of shading them twice.
+            ulong backdrop = BackdropLast && item.Radius > BackdropRadius ? 1UL << 63 : 0;
+            opaqueKeys[opaque] = backdrop | ((ulong)item.Material.Texture << 56) | ((ulong)(uint)materialId << 32) | item.Mesh.VertexArrayId;
             opaqueOrder[opaque++] = i;
         }
 

@@ -32,11 +32,30 @@ public sealed class TextureCache(int size = ProceduralTextures.DefaultSize, int 
         foreach (var kind in Kinds) Get(kind);
     }
 
+    /// <summary>
+    /// How surfaces sample their textures. Bilinear from the nearest mipmap reads half the texels of trilinear (which
+    /// blends two levels): a fifth off the frame on a software rasteriser, and with these noisy textures the step
+    /// from one level to the next does not show.
+    /// </summary>
+    public TextureFilter Filter
+    {
+        get => filter;
+        set
+        {
+            filter = value;
+            foreach (var (kind, texture) in textures)
+                if (kind != TextureKind.SoftParticle) RaylibApi.SetTextureFilter(texture, value);
+        }
+    }
+
+    private TextureFilter filter = TextureFilter.Bilinear;
+
     public Texture2D Get(TextureKind kind)
     {
         if (textures.TryGetValue(kind, out Texture2D texture)) return texture;
         MipChain data = preparing.Remove(kind, out var task) ? task.GetAwaiter().GetResult() : Pixels(kind);
         texture = Upload(data, kind != TextureKind.SoftParticle);
+        if (kind != TextureKind.SoftParticle) RaylibApi.SetTextureFilter(texture, filter);
         textures[kind] = texture;
         return texture;
     }

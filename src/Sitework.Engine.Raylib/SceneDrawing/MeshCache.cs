@@ -21,6 +21,9 @@ internal sealed class MeshCache : IDisposable
     private readonly List<MeshRenderer> pending = [];
     private readonly HashSet<MeshRenderer> pendingSet = new(ReferenceEqualityComparer.Instance);
     private readonly OcclusionBaker baker = new();
+    private readonly LightDiskCache? disk;
+
+    public MeshCache(LightDiskCache? disk = null) => this.disk = disk;
 
     public int Count => meshes.Count;
 
@@ -54,7 +57,7 @@ internal sealed class MeshCache : IDisposable
         var batch = pending.ToArray();
         pending.Clear();
         pendingSet.Clear();
-        var results = SceneOcclusion.Bake(baker, batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r));
+        var results = SceneOcclusion.Bake(baker, batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r), disk);
         for (int k = 0; k < batch.Length; k++)
         {
             var r = batch[k];

@@ -3,6 +3,7 @@ using Sitework.Engine.Particles;
 using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Raylib.SceneDrawing;
@@ -12,12 +13,12 @@ public sealed class SceneDrawer : IFrameDrawer
 {
     private readonly TextureCache textures;
     private readonly Renderer3D renderer;
-    private readonly MeshCache meshes = new();
+    private readonly MeshCache meshes;
     private readonly RenderQueue queue = new();
     private SceneSettings lighting = new();
     private Vector3 shadowCentre;
     private readonly ScaledTarget scaled = new();
-    private readonly RenderScaleGovernor scale;
+    private RenderScaleGovernor scale;
     private RenderRegistry? registry;
     private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
     private int shadowVersion;
@@ -26,8 +27,10 @@ public sealed class SceneDrawer : IFrameDrawer
 
     /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
     /// <param name="textures">The textures to draw with, owned by the drawer from now on; by default made afresh, without a disk cache.</param>
-    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null)
+    /// <param name="light">Where baked light is kept between starts; none by default (baked every start).</param>
+    public SceneDrawer(RenderScaleGovernor? scale = null, TextureCache? textures = null, LightDiskCache? light = null)
     {
+        meshes = new MeshCache(light);
         this.textures = textures ?? new TextureCache();
         // Made on worker threads while the first screens run; the first frame that draws the world uploads them.
         this.textures.BeginPreparing();
@@ -49,6 +52,13 @@ public sealed class SceneDrawer : IFrameDrawer
     public Vector3 ShadowCentre => shadowCentre;
     public Renderer3D Renderer => renderer;
     public TextureCache Textures => textures;
+
+    /// <summary>What picks the 3D pass's resolution from the next frame on.</summary>
+    public RenderScaleGovernor Scale
+    {
+        get => scale;
+        set => scale = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The resolution scale the last frame's 3D pass was drawn at.</summary>
     public float RenderScale { get; private set; } = 1f;
@@ -104,6 +114,7 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
+        QueueGlows(registry.Glows, scene.Settings.SunIntensity);
         // Parts seen for the first time get their baked light once, and show it from the next frame.
         meshes.BakePending(list);
         RenderScale = scale.Scale;
@@ -163,6 +174,18 @@ public sealed class SceneDrawer : IFrameDrawer
             var texture = TextureFor(ps.Look);
             foreach (ref readonly var p in ps.Particles)
                 queue.AddBillboard(p.Position, p.Size, p.Color, p.Rotation, texture);
+        }
+    }
+
+    private void QueueGlows(List<LightGlow> glows, float sun)
+    {
+        for (int i = 0; i < glows.Count; i++)
+        {
+            var g = glows[i];
+            if (!g.IsActiveAndEnabled) continue;
+            var colour = g.ColourFor(sun);
+            if (colour.W <= 0.004f) continue;
+            queue.AddBillboard(g.Transform.TransformPoint(g.Center), g.Size, colour);
         }
     }
 

@@ -38,6 +38,7 @@ internal sealed class UiTextPainter(UiFonts fonts)
         public readonly List<Glyph> Glyphs = [];
         public readonly List<Line> Lines = [];
         public ParsedText? Parsed;
+        public string? Plain;
         public float BasePixels, Width, Spacing;
         public bool Wrap, Bold;
         public float Height;
@@ -131,11 +132,13 @@ internal sealed class UiTextPainter(UiFonts fonts)
         }
         layout.LastUsed = frame;
         float spacing = text.LineSpacing > 0 ? text.LineSpacing : 1.15f;
-        if (ReferenceEquals(layout.Parsed, parsed) && layout.BasePixels == basePx && layout.Wrap == text.Wrap
+        // A label refills one parse for all its plain values, so the parse and its text say together whether it changed.
+        if (ReferenceEquals(layout.Parsed, parsed) && ReferenceEquals(layout.Plain, parsed.Plain) && layout.BasePixels == basePx && layout.Wrap == text.Wrap
             && layout.Bold == text.Bold && layout.Spacing == spacing && (!text.Wrap || MathF.Abs(layout.Width - width) < 0.5f))
             return layout;
 
         layout.Parsed = parsed;
+        layout.Plain = parsed.Plain;
         layout.BasePixels = basePx;
         layout.Width = width;
         layout.Wrap = text.Wrap;

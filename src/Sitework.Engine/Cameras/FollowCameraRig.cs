@@ -33,6 +33,7 @@ public sealed class FollowCameraRig : Component
     private float followedHeading;
     private float armLength = -1f;
     private bool pulledIn;
+    private bool hasDefaultView;
     private bool followWasDown, resetWasDown;
 
     /// <summary>The transform followed. Setting a different one makes the camera cut to it on the next frame.</summary>
@@ -151,10 +152,16 @@ public sealed class FollowCameraRig : Component
         Place(0f);
     }
 
-    /// <summary>Back to the default view: its orbit and zoom step.</summary>
+    /// <summary>
+    /// Back to the default view: its orbit and zoom step. Without heading-following and without a default view
+    /// given (<see cref="SetDefaultView"/>), the default yaw is counted from the anchor's heading, so a level that
+    /// names no view starts behind its machine.
+    /// </summary>
     public void ResetOrbit()
     {
-        OrbitYaw = CameraMath.Wrap(DefaultOrbitYaw);
+        float yaw = DefaultOrbitYaw;
+        if (!FollowHeading && !hasDefaultView && HasAnchor && CameraMath.TryHeading(anchor!.Forward, out float heading)) yaw += heading;
+        OrbitYaw = CameraMath.Wrap(yaw);
         OrbitPitch = DefaultOrbitPitch;
         zoom.Set(DefaultZoomStep < 0 ? ZoomSteps.Authored(ZoomStepCount, MaxZoom, MinZoom) : DefaultZoomStep, ZoomStepCount);
     }
@@ -168,6 +175,7 @@ public sealed class FollowCameraRig : Component
         DefaultOrbitYaw = yaw;
         DefaultOrbitPitch = elevation - AuthoredPitch;
         DefaultZoomStep = zoomStep;
+        hasDefaultView = true;
         ResetOrbit();
     }
 

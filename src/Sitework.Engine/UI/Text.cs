@@ -19,6 +19,7 @@ public class Text : Component
     private string value = "";
     private float fontSize = 36f;
     private ParsedText? parsed;
+    private ParsedText? plainParse;
 
     public string Value
     {
@@ -73,7 +74,13 @@ public class Text : Component
     }
 
     /// <summary>The label's characters without tags and their styled runs; parsed again only after a change.</summary>
-    public ParsedText Parsed => parsed ??= TextMarkup.Parse(value, fontSize);
+    /// <remarks>
+    /// A value without any '&lt;' is shown through one parse kept by the label and refilled, its Plain the value
+    /// itself: anything that caches by it compares Plain by reference, which changes with every new value.
+    /// </remarks>
+    public ParsedText Parsed => parsed ??= value.Length == 0 ? ParsedText.Empty
+        : value.Contains('<') ? TextMarkup.Parse(value, fontSize)
+        : (plainParse ??= ParsedText.ForPlainValues()).Show(value);
 
     /// <summary>The text as it reads on screen, without tags.</summary>
     public string PlainText => Parsed.Plain;

@@ -12,14 +12,27 @@ public sealed class ParsedText
 {
     public static readonly ParsedText Empty = new("", []);
 
+    private readonly TextRun[] runs;
+
     public ParsedText(string plain, TextRun[] runs)
     {
         Plain = plain;
-        Runs = runs;
+        this.runs = runs;
     }
 
-    public string Plain { get; }
-    public IReadOnlyList<TextRun> Runs { get; }
+    public string Plain { get; private set; }
+    public IReadOnlyList<TextRun> Runs => runs;
+
+    /// <summary>A parse a label reuses for every value without markup, so a counter that changes each frame allocates nothing.</summary>
+    internal static ParsedText ForPlainValues() => new("", new TextRun[1]);
+
+    /// <summary>Makes this reusable parse show <paramref name="text"/>, which holds no '&lt;'; its Plain is the string itself.</summary>
+    internal ParsedText Show(string text)
+    {
+        Plain = text;
+        runs[0] = new TextRun(0, text.Length, false, null, null);
+        return this;
+    }
 }
 
 /// <summary>

@@ -254,6 +254,15 @@ public class FollowCameraRigTests
     }
 
     [Fact]
+    public void Without_a_default_view_the_compass_camera_starts_behind_its_machine()
+    {
+        using var f = Build(r => { r.FollowHeading = false; r.PositionSmoothing = 0f; });
+        f.Machine.Transform.EulerAngles = new Vector3(0, 120, 0);
+        f.Host.Step();
+        AssertNear(Behind(f.Machine.Transform, f.Rig), f.Camera, 0.001f);
+    }
+
+    [Fact]
     public void The_reset_key_returns_to_the_default_view()
     {
         using var f = Build(r => { r.FollowHeading = false; r.PositionSmoothing = 0f; });

@@ -77,4 +77,42 @@ public class OcclusionBakeTests
         Assert.Equal(v[1], v[2]);
         Assert.Equal(SceneOcclusion.Hash(v[1]!), SceneOcclusion.Hash(v[2]!));
     }
+
+    [Fact]
+    public void A_second_start_reads_the_light_back_and_anything_changed_or_damaged_is_baked_again()
+    {
+        string folder = Directory.CreateTempSubdirectory("sitework-light-").FullName;
+        try
+        {
+            var slab = Part("Slab", new Vector3(10, 0.2f, 10), new Vector3(0, -0.1f, 0));
+            var crate = Part("Crate", new Vector3(1, 1, 1), new Vector3(0, 0.5f, 0));
+            MeshRenderer[] parts = [slab, crate];
+            byte[]?[] Bake(LightDiskCache cache) => SceneOcclusion.Bake(new OcclusionBaker(), parts, parts, ShapeMeshes.Build, cache);
+
+            var first = new LightDiskCache(folder);
+            var baked = Bake(first);
+            Assert.Equal(1, first.Baked);
+            var second = new LightDiskCache(folder);
+            Assert.Equal(baked, Bake(second));
+            Assert.Equal(0, second.Baked);
+
+            var file = Directory.GetFiles(folder).Single();
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x40;
+            File.WriteAllBytes(file, bytes);
+            var third = new LightDiskCache(folder);
+            Assert.Equal(baked, Bake(third));
+            Assert.Equal(1, third.Baked);
+
+            crate.Transform.Position += new Vector3(3, 0, 0);
+            var fourth = new LightDiskCache(folder);
+            Bake(fourth);
+            Assert.Equal(1, fourth.Baked);
+            Assert.Equal(2, Directory.GetFiles(folder).Length);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -14,9 +14,10 @@ public static class SceneOcclusion
     /// <summary>
     /// Visibility per vertex for each of <paramref name="toBake"/>, worked out against every part of
     /// <paramref name="all"/> (which should hold <paramref name="toBake"/> too); <paramref name="mesh"/> gives a
-    /// renderer's mesh. Null where a part is not baked.
+    /// renderer's mesh. Null where a part is not baked. With a <paramref name="cache"/>, a bake done before is read back.
     /// </summary>
-    public static byte[]?[] Bake(OcclusionBaker baker, IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh)
+    public static byte[]?[] Bake(OcclusionBaker baker, IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh,
+        LightDiskCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(baker);
         ArgumentNullException.ThrowIfNull(toBake);
@@ -61,7 +62,7 @@ public static class SceneOcclusion
             }
             else order[k] = -1;
         }
-        var baked = baker.Bake(parts, grounds);
+        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds);
         var result = new byte[]?[toBake.Count];
         for (int k = 0; k < toBake.Count; k++)
             result[k] = order[k] >= 0 ? baked[order[k]] : null;

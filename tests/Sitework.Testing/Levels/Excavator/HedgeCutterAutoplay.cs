@@ -27,6 +27,7 @@ public sealed class HedgeCutterAutoplay : ILevelPlayer
     private readonly HashSet<GameObject> skipped = [];
     private GameObject? target;
     private float aiming;
+    private float sinceCut = float.MaxValue;
 
     public HedgeCutterAutoplay(Scene scene, InputAxes input, Transform level)
     {
@@ -46,7 +47,8 @@ public sealed class HedgeCutterAutoplay : ILevelPlayer
     /// <summary>Branches it aimed at that are gone (others fall to the head on the way).</summary>
     public int Cut { get; private set; }
 
-    public bool MidTask => Cut >= 8 && Current == Step.Cut && aiming > 0.3f;
+    /// <summary>Just after the tenth or a later cut, while its sparks fly.</summary>
+    public bool MidTask => Cut >= 10 && Current == Step.Cut && sinceCut < 0.15f;
 
     public void Tick()
     {
@@ -69,9 +71,11 @@ public sealed class HedgeCutterAutoplay : ILevelPlayer
 
     private void CutNext()
     {
+        sinceCut += scene.Time.FrameDeltaTime;
         if (target is not null && !target.IsAlive)
         {
             Cut++;
+            sinceCut = 0f;
             target = null;
         }
         if (target is null && !Choose())

@@ -47,7 +47,11 @@ public sealed class LogYardAutoplay : ILevelPlayer
     /// <summary>Whether a log hangs in the jaws now.</summary>
     public bool Holding => HeldLog() is not null;
 
-    public bool MidTask => LogsPlaced >= 1 && Holding && Current == Step.Carry;
+    /// <summary>The second log settled in the jaws and swung out to the rack's side, clear of the boom.</summary>
+    public bool MidTask => LogsPlaced >= 1 && Holding && Current == Step.Carry && heldFor > 1.2f
+        && Vector3.Dot(Tool - levers.Machine.Position, levers.Machine.Right) > 2.5f;
+
+    private float heldFor;
 
     // Where a held log hangs: the middle of the jaws.
     private Vector3 Tool => grip.TransformPoint(new Vector3(0f, -0.91f, -0.41f));
@@ -55,6 +59,7 @@ public sealed class LogYardAutoplay : ILevelPlayer
     public void Tick()
     {
         levers.Look();
+        heldFor = Holding ? heldFor + scene.Time.FrameDeltaTime : 0f;
         switch (Current)
         {
             case Step.Drive:

@@ -86,4 +86,18 @@ public class ExcavatorRigTests
         host.StepSeconds(1f);
         Assert.True(stop.Clearance(c.hand!) > lowest + 0.3f);
     }
+
+    [Fact]
+    public void Settled_on_flat_ground_the_tracks_rest_on_it_neither_floating_nor_sunk()
+    {
+        using var host = OnFlatGround();
+        host.StepSeconds(2f);
+        foreach (var side in new[] { "Undercarriage/TrackLeft/Chain", "Undercarriage/TrackRight/Chain" })
+        {
+            var chain = host.Find("Excavator").Transform.Find(side)!.GameObject.GetComponent<MeshRenderer>()!;
+            var mesh = Sitework.Engine.Rendering.Shapes.ShapeMeshes.Build(chain);
+            float lowest = Enumerable.Range(0, mesh.VertexCount).Min(v => Vector3.Transform(mesh.Position(v), chain.MeshToWorld).Y);
+            Assert.InRange(lowest, -0.04f, 0.04f);
+        }
+    }
 }

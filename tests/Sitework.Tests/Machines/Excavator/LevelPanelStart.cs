@@ -17,11 +17,18 @@ internal static class LevelPanelStart
         player.Play(host, player.OpenLevel(0, index));
     }
 
-    /// <summary>Runs the player until the condition holds, closing the briefing as a person would once it can be closed.</summary>
-    public static bool Play(HeadlessGame host, Action tick, Func<bool> until, float seconds) => host.StepUntil(() =>
+    /// <summary>
+    /// Closes the briefing as a person would once it takes presses (if it is open), then runs the level's player
+    /// every frame until the condition holds; false if it does not within the time.
+    /// </summary>
+    public static bool Play(HeadlessGame host, Action tick, Func<bool> until, float seconds)
     {
-        if (host.Scene.Find("/Canvas/Mission/Ok") is { ActiveInHierarchy: true }) host.Press("/Canvas/Mission/Ok");
-        tick();
-        return until();
-    }, seconds);
+        var player = new ScriptedPlayer(host.Game);
+        if (player.Shown("/Canvas/Mission")) player.Play(host, player.CloseBriefing(), 30f);
+        return host.StepUntil(() =>
+        {
+            tick();
+            return until();
+        }, seconds);
+    }
 }

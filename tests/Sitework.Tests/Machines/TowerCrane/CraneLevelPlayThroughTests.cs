@@ -43,4 +43,32 @@ public sealed class CraneLevelPlayThroughTests : IDisposable
         var stand = host.Find("/Site/Stand").Transform; // the level's first child stays in view, at the root
         for (int slot = 0; slot < 4; slot++) Assert.Equal(1, stand.GetChild(slot).ChildCount);
     }
+
+    [Fact]
+    public void Mode1Level4_four_beams_carried_over_the_containers_onto_the_rack_complete_it()
+    {
+        OpenFromTheMenu(1, 4);
+        string site = ShippedContent.LevelRoot(1, 4) + "/Site";
+        Assert.Same(host.Find(site + "/TowerCrane/Hook").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        var level = new Mode1Level4Player(player);
+        var containers = host.Find(site + "/Containers").Transform.Position;
+        var beams = Enumerable.Range(1, 4).Select(n => host.Find($"{site}/Beam{n}").Transform).ToList();
+        float lowestOverContainers = float.PositiveInfinity;
+
+        player.Begin(level.Complete());
+        Assert.True(host.StepUntil(() =>
+        {
+            player.Tick();
+            foreach (var beam in beams)
+                if (level.Operator?.OnHook(beam) == true && CraneFixture.Flat(beam.Position - containers).Length() < 4f)
+                    lowestOverContainers = MathF.Min(lowestOverContainers, beam.Position.Y - 0.45f);
+            return player.Done;
+        }, 900f), player.Doing);
+
+        Assert.True(float.IsFinite(lowestOverContainers), "no beam was carried over the containers");
+        Assert.True(lowestOverContainers > 5.2f, $"a beam passed the containers {lowestOverContainers:0.0} m up");
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.Equal(5, host.Game.Store.GetInt("UnlockedLevels1", 0));
+        Assert.True(host.Find("/Canvas/LevelComplete/MoreLevels").ActiveSelf);
+    }
 }

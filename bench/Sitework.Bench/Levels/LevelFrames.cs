@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Sitework.Bench.Common;
+using Sitework.Bench.Excavator;
+using Sitework.Testing;
+using Sitework.Testing.Levels;
+
+namespace Sitework.Bench.Levels;
+
+/// <summary>
+/// Windowed frame times of a level at 1280x720 while its script (or nobody) plays: the whole frame, uncapped, over
+/// the frames after the briefing closed, each paired with its floor (a bare loop drawing the same meshes).
+/// </summary>
+internal static class LevelFrames
+{
+    /// <summary>Frame and floor times, and the managed bytes the game's frames allocated (not the floor's).</summary>
+    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames)
+    {
+        public double BytesPerFrame => Bytes / (double)Frames.Count;
+    }
+
+    /// <summary>Null when no window can be opened.</summary>
+    public static Result? Measure(string content, int mode, int index, int maxFrames)
+    {
+        using var opened = LevelWindow.Open(content, index, 1280, 720, mode: mode);
+        if (opened is null) return null;
+        var (game, window) = (opened.Game, opened.Window);
+        var player = new ScriptedPlayer(game);
+        player.Begin(LevelScripts.For(mode, index, player));
+        var bare = new BareMeshLoop(window.World.Renderer, window.World.Textures);
+        var times = new List<double>(maxFrames);
+        var floor = new List<double>(maxFrames);
+        var clock = new Stopwatch();
+        long bytes = 0;
+        int allocating = 0;
+        bool briefed = false;
+        for (int frame = 0; frame < 60 * 900 && times.Count < maxFrames && !player.Done; frame++)
+        {
+            player.Tick();
+            bool playing = LevelPlay.Working.After(player, game.Time.UnscaledTimeAsDouble, ref briefed);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            window.Frame();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!playing) continue;
+            bytes += allocated;
+            if (allocated > 0) allocating++;
+            clock.Restart();
+            bare.Frame(window.World.Queue, window.World.LastView, window.World.Lighting);
+            floor.Add(clock.Elapsed.TotalMilliseconds);
+            times.Add(ms);
+        }
+        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating);
+    }
+}

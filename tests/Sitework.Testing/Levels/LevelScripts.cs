@@ -1,0 +1,49 @@
+using Sitework.Testing.Levels.Concrete;
+using Sitework.Testing.Levels.Excavator;
+using Sitework.Testing.Levels.TowerCrane;
+
+namespace Sitework.Testing.Levels;
+
+/// <summary>
+/// Which scripted player plays which level, for the benches that measure every level: each script runs from the
+/// level's start (briefing showing) to the level-complete panel. A level without one is played idle: the briefing
+/// closed, then half a minute of nobody at the controls.
+/// </summary>
+public static class LevelScripts
+{
+    public const float IdleSeconds = 30f;
+
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 4) or (1, 0 or 1 or 2);
+
+    public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
+    {
+        (0, 0) => new Mode0Level0Player(player).Complete(),
+        (0, 1) => Ticked(player, mode, index, (s, i, t) => new RiverCrossingAutoplay(s, i, t)),
+        (0, 2) => Ticked(player, mode, index, (s, i, t) => new LogYardAutoplay(s, i, t)),
+        (0, 3) => Ticked(player, mode, index, (s, i, t) => new HedgeCutterAutoplay(s, i, t)),
+        (0, 4) => Ticked(player, mode, index, (s, i, t) => new FillThePitAutoplay(s, i, t)),
+        (1, 0) => new Mode1Level0Player(player).Complete(),
+        (1, 1) => new Mode1Level1Player(player).Complete(),
+        (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
+        _ => Idle(player),
+    };
+
+    private static IEnumerable<object?> Idle(ScriptedPlayer player)
+    {
+        yield return player.CloseBriefing();
+        yield return player.WaitSeconds(IdleSeconds);
+    }
+
+    // A player that works the controls a frame at a time, wrapped as a script.
+    private static IEnumerable<object?> Ticked(ScriptedPlayer player, int mode, int index,
+        Func<Sitework.Engine.Scenes.Scene, Sitework.Engine.Input.InputAxes, Sitework.Engine.Core.Transform, ILevelPlayer> make)
+    {
+        yield return player.CloseBriefing();
+        var level = make(player.Scene, player.Input, player.Find(ShippedContent.LevelRoot(mode, index)).Transform);
+        while (!player.Shown("/Canvas/LevelComplete"))
+        {
+            level.Tick();
+            yield return null;
+        }
+    }
+}
