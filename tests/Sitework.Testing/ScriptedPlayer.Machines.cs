@@ -66,6 +66,14 @@ public sealed partial class ScriptedPlayer
     public PlayStep DriveTo(Transform machine, Vector3 point, float tolerance = 0.4f, float topSpeed = 2f, float maxSeconds = 120f) =>
         new($"drive to ({point.X:0.#}, {point.Z:0.#})", DriveSteps(machine, point, tolerance, topSpeed, maxSeconds));
 
+    /// <summary>
+    /// Drives a wheeled machine (one that cannot turn on the spot) to a point: steering toward it all the way,
+    /// creeping while the heading is far off, backing up on the opposite lock while the point is behind,
+    /// slowing near it, and stopping there.
+    /// </summary>
+    public PlayStep DriveWheeledTo(Transform machine, Vector3 point, float tolerance = 0.6f, float topSpeed = 3f, float maxSeconds = 120f) =>
+        new($"drive to ({point.X:0.#}, {point.Z:0.#})", DriveWheeledSteps(machine, point, tolerance, topSpeed, maxSeconds));
+
     /// <summary>Turns the machine on the spot to a compass heading (degrees, 0 along +Z, 90 along +X) and stops.</summary>
     public PlayStep TurnTo(Transform machine, float heading, float tolerance = 1.5f, float maxSeconds = 60f) =>
         new($"turn to {heading:0.#}°", TurnSteps(machine, heading, tolerance, maxSeconds));
@@ -163,6 +171,47 @@ public sealed partial class ScriptedPlayer
                     // Line up first, then drive at a speed that falls off near the point; pulling back brakes.
                     float wanted = MathF.Abs(error) > 25f ? 0f : MathF.Min(topSpeed, 0.7f * distance);
                     Drive(Math.Clamp((wanted - v) * 1.5f, -1f, 1f), steer);
+                }
+                if (Now >= end) throw new ScriptFailedException($"Still {distance:0.#} m away after {maxSeconds} s.");
+                yield return null;
+            }
+        }
+        finally
+        {
+            Drive(0f, 0f);
+        }
+    }
+
+    private IEnumerable<object?> DriveWheeledSteps(Transform machine, Vector3 point, float tolerance, float topSpeed, float maxSeconds)
+    {
+        double end = Now + maxSeconds;
+        var speed = new SpeedGauge(machine);
+        try
+        {
+            while (true)
+            {
+                float v = speed.Read(Scene.Time.FrameDeltaTime);
+                var to = Flat(point - machine.Position);
+                float distance = to.Length();
+                if (distance < tolerance)
+                {
+                    if (MathF.Abs(v) < 0.05f) yield break;
+                    Drive(-MathF.Sign(v) * 0.5f, 0f);
+                }
+                else
+                {
+                    float error = Delta(Heading(to), Heading(machine.Forward));
+                    if (MathF.Abs(error) > 100f)
+                    {
+                        // Behind the machine: back up on the opposite lock, which swings the nose round to it.
+                        Drive(Math.Clamp((-1.5f - v) * 1.5f, -1f, 1f), -MathF.Sign(error));
+                    }
+                    else
+                    {
+                        float steer = Math.Clamp(error / 20f, -1f, 1f);
+                        float wanted = MathF.Min(topSpeed, 0.7f * distance) * (MathF.Abs(error) > 30f ? 0.5f : 1f);
+                        Drive(Math.Clamp((wanted - v) * 1.5f, -1f, 1f), steer);
+                    }
                 }
                 if (Now >= end) throw new ScriptFailedException($"Still {distance:0.#} m away after {maxSeconds} s.");
                 yield return null;

@@ -126,10 +126,12 @@ public class FrontLoader : Behaviour
         loaded = true;
     }
 
+    // Leaving the zone twice before the arm is down (backing out on a curve) returns the arms twice: the later
+    // return finds the load already let go and only clears the flag.
     private void Returned()
     {
         dropped = false;
-        stone!.GetComponent<Collider>()!.IsTrigger = false;
+        if (stone) stone!.GetComponent<Collider>()!.IsTrigger = false;
         stone = null;
     }
 

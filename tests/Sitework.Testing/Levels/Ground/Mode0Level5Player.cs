@@ -30,6 +30,12 @@ public sealed class Mode0Level5Player(ScriptedPlayer player)
     /// <summary>Stones seen dropping into the truck.</summary>
     public int StonesDelivered { get; private set; }
 
+    /// <summary>Whether a stone is on the blade, on its way to the truck.</summary>
+    public bool Carrying { get; private set; }
+
+    /// <summary>Whether a stone has just dropped into the truck and the blade is tipping.</summary>
+    public bool Tipping { get; private set; }
+
     private string LevelRoot => ShippedContent.LevelRoot(Mode, Index);
 
     /// <summary>From the main menu to the level-complete panel.</summary>
@@ -62,13 +68,17 @@ public sealed class Mode0Level5Player(ScriptedPlayer player)
                 player.DriveTo(machine, stone.Transform.Position, tolerance: 0.2f, topSpeed: 2.5f));
             // The blade takes it up and the machine is carried to the loading pose.
             yield return player.WaitSeconds(2.3f);
+            Carrying = true;
 
             foreach (var point in ToTruck) yield return player.DriveTo(machine, At(point), tolerance: 0.8f, topSpeed: 3f);
             yield return player.Until(() => stone.Transform.Parent == loader, $"{name} drops into the truck", 40f,
                 player.DriveTo(machine, loader.Position, tolerance: 0.2f, topSpeed: 2f));
             StonesDelivered++;
+            Carrying = false;
+            Tipping = true;
             // The blade tips and the machine is carried back to its start.
             yield return player.WaitSeconds(2.3f);
+            Tipping = false;
         }
     }
 

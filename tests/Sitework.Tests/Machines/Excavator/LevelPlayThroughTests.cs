@@ -50,6 +50,23 @@ public sealed class LevelPlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void Mode0Level0_played_twice_with_the_same_inputs_ends_in_the_same_state()
+    {
+        ulong PlayOnce()
+        {
+            using var game = new HeadlessGame(ShippedContent.SharedSource);
+            game.Game.Store.SetInt("Mode", 0);
+            game.Game.Store.SetInt("Level0", 0);
+            game.Start(ShippedContent.GameplayScene);
+            var me = new ScriptedPlayer(game.Game);
+            me.Play(game, new Mode0Level0Player(me).Complete());
+            return StateHash.Of(game.Scene);
+        }
+
+        Assert.Equal(PlayOnce(), PlayOnce());
+    }
+
+    [Fact]
     public void Mode0Level0_is_lost_by_driving_over_the_pit_edge_and_the_game_ends_on_the_way_down()
     {
         StartLevel();

@@ -30,4 +30,19 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
         Assert.Equal(6, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode0Level6_chosen_on_the_level_panel_is_completed_by_four_loads_tipped_into_the_bay()
+    {
+        host.Game.Store.SetInt("UnlockedLevels0", 6);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode0Level6Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.Equal(4, level.LoadsTipped);
+        Assert.Equal("100%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(7, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
 }

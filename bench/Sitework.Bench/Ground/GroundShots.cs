@@ -1,0 +1,94 @@
+using Sitework.Bench.Excavator;
+using Sitework.Engine.Hosting;
+using Sitework.Testing;
+using Sitework.Testing.Levels.Ground;
+using RunningGame = Sitework.Engine.Hosting.Game;
+
+namespace Sitework.Bench.Ground;
+
+/// <summary>
+/// Plays a ground machine's level with its scripted player in a window and saves four pictures: the start (briefing
+/// closed), the machine at work, the moment of a delivery, and the level-complete panel.
+/// </summary>
+internal static class GroundShots
+{
+    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Func<string, bool> Due);
+
+    private static readonly Dictionary<string, Func<ScriptedPlayer, Shots>> Levels = new()
+    {
+        ["0/5"] = StoneShuttle,
+        ["0/6"] = LoaderDelivery,
+    };
+
+    private static Shots LoaderDelivery(ScriptedPlayer p)
+    {
+        var level = new Mode0Level6Player(p);
+        int carrying = 0, tipping = 0;
+        return new(Mode0Level6Player.Mode, Mode0Level6Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            "at-work" => level.Carrying && level.LoadsTipped == 1 && ++carrying > 150,
+            _ => level.Tipping && level.LoadsTipped == 2 && ++tipping > 40,
+        });
+    }
+
+    private static Shots StoneShuttle(ScriptedPlayer p)
+    {
+        var level = new Mode0Level5Player(p);
+        int carrying = 0, tipping = 0;
+        return new(Mode0Level5Player.Mode, Mode0Level5Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            // the second stone on the blade, a few seconds on the way to the truck; then just dropped into it
+            "at-work" => level.Carrying && level.StonesDelivered == 1 && ++carrying > 200,
+            _ => level.Tipping && level.StonesDelivered == 2 && ++tipping > 25,
+        });
+    }
+
+    public static int Run(string level, string folder, string content)
+    {
+        if (!Levels.TryGetValue(level, out var make))
+        {
+            Console.Error.WriteLine($"not a ground machine level: {level} (one of {string.Join(", ", Levels.Keys)})");
+            return 1;
+        }
+        Directory.CreateDirectory(folder);
+        var source = ShippedContent.Source();
+        using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
+        var player = new ScriptedPlayer(game);
+        var script = make(player);
+        game.Store.SetInt("Mode", script.Mode);
+        game.Store.SetInt("Level" + script.Mode, script.Index);
+        using var window = WindowCapture.Open(game, content);
+        if (window is null) return 1;
+        game.Scenes.StartScene(ShippedContent.GameplayScene);
+        window.Frame();
+        player.Begin(script.Script);
+
+        string stem = $"m{script.Mode}l{script.Index}";
+        var pending = new Queue<string>(["start", "at-work", "delivering", "complete"]);
+        int countdown = -1;
+        for (int frame = 0; frame < 60 * 600 && pending.Count > 0; frame++)
+        {
+            player.Tick();
+            if (frame % 600 == 0) Console.WriteLine($"{game.Time.Time:F0} s: {player.Doing}");
+            if (countdown < 0)
+            {
+                string moment = pending.Peek();
+                bool ready = moment == "complete"
+                    ? game.ActiveScene!.Find("/Canvas/LevelComplete") is { ActiveInHierarchy: true }
+                    : script.Due(moment) && (moment != "start" || game.ActiveScene!.Find("/Canvas/Mission") is not { ActiveInHierarchy: true });
+                if (ready) countdown = moment switch { "complete" => 40, _ => 0 };
+            }
+            string? shot = null;
+            if (countdown == 0)
+            {
+                shot = Path.Combine(folder, $"{stem}-{pending.Dequeue()}.png");
+                countdown = -1;
+            }
+            else if (countdown > 0) countdown--;
+            window.Frame(shot);
+        }
+        return pending.Count == 0 ? 0 : 1;
+    }
+}
