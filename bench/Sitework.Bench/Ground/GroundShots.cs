@@ -18,7 +18,21 @@ internal static class GroundShots
     {
         ["0/5"] = StoneShuttle,
         ["0/6"] = LoaderDelivery,
+        ["0/8"] = RollTheRoad,
     };
+
+    private static Shots RollTheRoad(ScriptedPlayer p)
+    {
+        var level = new Mode0Level8Player(p);
+        int rolling = 0;
+        return new(Mode0Level8Player.Mode, Mode0Level8Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            // on the bend with the first heaps pressed flat behind the drum, then half way up the last straight
+            "at-work" => level.Rolled >= 7 && ++rolling > 20,
+            _ => level.Rolled >= 14,
+        });
+    }
 
     private static Shots LoaderDelivery(ScriptedPlayer p)
     {

@@ -45,4 +45,19 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
         Assert.Equal(7, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode0Level8_chosen_on_the_level_panel_is_completed_by_rolling_twenty_heaps_flat()
+    {
+        host.Game.Store.SetInt("UnlockedLevels0", 8);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode0Level8Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.Equal(20, level.Rolled);
+        Assert.Equal("100%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
 }
