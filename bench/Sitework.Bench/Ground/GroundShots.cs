@@ -19,7 +19,21 @@ internal static class GroundShots
         ["0/5"] = StoneShuttle,
         ["0/6"] = LoaderDelivery,
         ["0/8"] = RollTheRoad,
+        ["2/5"] = PalletDelivery,
     };
+
+    private static Shots PalletDelivery(ScriptedPlayer p)
+    {
+        var level = new Mode2Level5Player(p);
+        int carrying = 0, delivered = 0;
+        return new(Mode2Level5Player.Mode, Mode2Level5Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            // the forks up with the pallet on them, on the way to the truck; then the pallet going up into the body
+            "at-work" => level.Carrying && ++carrying > 240,
+            _ => level.Delivered && ++delivered > 30,
+        });
+    }
 
     private static Shots RollTheRoad(ScriptedPlayer p)
     {

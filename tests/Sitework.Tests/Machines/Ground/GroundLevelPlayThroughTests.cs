@@ -60,4 +60,18 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
         Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode2Level5_chosen_on_the_level_panel_is_completed_by_the_blinking_pallet_set_onto_the_truck()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 5);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode2Level5Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.True(level.Delivered);
+        Assert.Equal(6, host.Game.Store.GetInt("UnlockedLevels2", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
 }
