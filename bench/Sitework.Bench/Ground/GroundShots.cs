@@ -18,6 +18,7 @@ internal static class GroundShots
     {
         ["0/5"] = StoneShuttle,
         ["0/6"] = LoaderDelivery,
+        ["0/7"] = RubbleSweep,
         ["0/8"] = RollTheRoad,
         ["2/5"] = PalletDelivery,
     };
@@ -32,6 +33,17 @@ internal static class GroundShots
             // the forks up with the pallet on them, on the way to the truck; then the pallet going up into the body
             "at-work" => level.Carrying && ++carrying > 240,
             _ => level.Delivered && ++delivered > 30,
+        });
+    }
+
+    private static Shots RubbleSweep(ScriptedPlayer p)
+    {
+        var level = new Mode0Level7Player(p);
+        return new(Mode0Level7Player.Mode, Mode0Level7Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            "at-work" => level.Cleared >= 8,
+            _ => level.Cleared >= 18,
         });
     }
 

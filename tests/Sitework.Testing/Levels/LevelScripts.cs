@@ -13,7 +13,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 6) or (0, 8) or (1, 0) or (2, 5);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0) or (2, 5);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -24,6 +24,7 @@ public static class LevelScripts
         (0, 4) => Ticked(player, mode, index, (s, i, t) => new FillThePitAutoplay(s, i, t)),
         (0, 5) => new Mode0Level5Player(player).Complete(),
         (0, 6) => new Mode0Level6Player(player).Complete(),
+        (0, 7) => new Mode0Level7Player(player).Complete(),
         (0, 8) => new Mode0Level8Player(player).Complete(),
         (1, 0) => new Mode1Level0Player(player).Complete(),
         (2, 5) => new Mode2Level5Player(player).Complete(),

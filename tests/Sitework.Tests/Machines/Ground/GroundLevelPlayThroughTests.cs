@@ -74,4 +74,18 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
         Assert.Equal(6, host.Game.Store.GetInt("UnlockedLevels2", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode0Level7_chosen_on_the_level_panel_is_completed_by_clearing_25_pieces_of_rubble()
+    {
+        host.Game.Store.SetInt("UnlockedLevels0", 7);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode0Level7Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.InRange(level.Cleared, 25, 28);
+        Assert.Equal(8, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
 }
