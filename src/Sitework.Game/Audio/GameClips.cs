@@ -12,10 +12,51 @@ public static class GameClips
     /// <summary>A dull knock of a load set down on a stand or a truck bed.</summary>
     public const string Thud = "thud";
 
+    /// <summary>Water poured out of a bucket: a rushing splash that dies away.</summary>
+    public const string Splash = "splash";
+
+    /// <summary>The cutting head biting into a branch: a short metallic rasp.</summary>
+    public const string Cut = "cut";
+
     public static void AddTo(ClipLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
         library.Add(Thud, synth => LoadThud(synth.SampleRate));
+        library.Add(Splash, synth => PourSplash(synth.SampleRate));
+        library.Add(Cut, synth => CutterRasp(synth.SampleRate));
+    }
+
+    private static ClipData PourSplash(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 1.4f, loop: false);
+        var noise = new NoiseSource(23);
+        var bubbles = new NoiseSource(29);
+        buffer.AddEvent(0, 1.4f, (_, t) =>
+        {
+            float envelope = MathF.Min(1f, t / 0.05f) * MathF.Exp(-t / 0.55f);
+            // Gurgles: a wobbling tone under the rush of the water.
+            float gurgle = 0.25f * MathF.Sin(MathF.Tau * (300f + 120f * bubbles.Next()) * t);
+            return envelope * (0.7f * noise.Next() + gurgle);
+        });
+        buffer.LowPass(2400);
+        buffer.HighPass(120);
+        buffer.FadeOut(0.2f);
+        return buffer.ToClip(0.6f);
+    }
+
+    private static ClipData CutterRasp(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.35f, loop: false);
+        var noise = new NoiseSource(41);
+        buffer.AddEvent(0, 0.35f, (_, t) =>
+        {
+            float envelope = MathF.Exp(-t / 0.12f);
+            float teeth = MathF.Sign(MathF.Sin(MathF.Tau * 95f * t)); // the flails striking, ninety-five a second
+            return envelope * (0.5f * noise.Next() * (0.6f + 0.4f * teeth) + 0.3f * MathF.Sin(MathF.Tau * 1900f * t));
+        });
+        buffer.HighPass(600);
+        buffer.FadeOut(0.05f);
+        return buffer.ToClip(0.7f);
     }
 
     private static ClipData LoadThud(int sampleRate)

@@ -4,6 +4,7 @@ using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Testing;
 using Sitework.Testing.Levels.Excavator;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Excavator;
 
@@ -24,12 +25,14 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
         var level = host.Find("/Levels/M0/L1").Transform;
         var player = new RiverCrossingAutoplay(host.Scene, host.Game.Input, level);
         var water = level.Find("Site/Trough/Fill/Water")!;
+        var sounds = host.RecordClips();
         float start = water.LocalScale.Y;
 
         Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 400f),
             $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.LoadsPoured} loads");
 
         Assert.Equal(4, player.LoadsPoured);
+        Assert.Equal(4, sounds.Count(c => c == "WaterBucket:splash")); // every pour is heard
         Assert.True(water.LocalScale.Y > start + 2f, $"the trough's water only reached {water.LocalScale.Y}");
         Assert.True(water.LocalScale.Y * 0.15f < 0.85f, "the water ran over the trough's walls");
         Assert.Equal("100%", host.Get<Sitework.Engine.UI.Text>("/Canvas/GamePlay/Gauge/Percent").Value);
@@ -89,6 +92,7 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
         var start = body.Transform.Position;
         Assert.True(host.Find("/Canvas/GamePlay/AttachCutter").ActiveInHierarchy);
         var player = new HedgeCutterAutoplay(host.Scene, host.Game.Input, level);
+        var sounds = host.RecordClips();
 
         // Braked until the head is on: the stick does nothing before the button.
         Assert.True(LevelPanelStart.Play(host, () => host.SetAxis("driveThrottle", 1f), () => host.Time > 8f, 20f));
@@ -98,6 +102,7 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
             $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.Cut} aimed at and cut");
 
         Assert.InRange(level.Find("Branches")!.ChildCount, 0, 5); // 35 or more of the 40 cut
+        Assert.True(sounds.Count(c => c == "SparkBurst:cut") >= 20, "the cuts are not heard");
         Assert.False(host.Find("/Canvas/GamePlay/AttachCutter").ActiveSelf);
         Assert.Equal(4, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));

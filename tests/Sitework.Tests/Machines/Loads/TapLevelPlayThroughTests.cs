@@ -64,4 +64,26 @@ public sealed class TapLevelPlayThroughTests : IDisposable
         Assert.True(Vector3.Distance(start, crate1.Position) > 1f);
         Assert.Equal(1, Pickup_Box.num);
     }
+
+    [Fact]
+    public void Mode2Level0_three_brick_pallets_clicked_onto_the_trailer_complete_it()
+    {
+        Open(2, 0);
+        var level = new Mode2Level0Player(player);
+        player.Play(host, level.Complete());
+        Assert.Equal(3, level.Tapped);
+        AssertSettled("Pallet", 3);
+        Assert.Equal(1, host.Game.Store.GetInt("UnlockedLevels2", 0));
+    }
+
+    [Fact]
+    public void Mode2Level4_three_tile_stacks_clicked_onto_the_scaffold_complete_it()
+    {
+        Open(2, 4);
+        var level = new Mode2Level4Player(player);
+        player.Play(host, level.Complete());
+        Assert.Equal(3, level.Tapped);
+        AssertSettled("Stack", 3);
+        Assert.True(host.Find("/Canvas/LevelComplete/MoreLevels").ActiveSelf);
+    }
 }
