@@ -11,6 +11,7 @@ internal sealed class RenderRegistry : ISceneSystem
     public List<MeshRenderer> Meshes { get; } = [];
     public List<Camera> Cameras { get; } = [];
     public List<ParticleSystem> Particles { get; } = [];
+    public List<LightGlow> Glows { get; } = [];
 
     public void OnComponentAdded(Component component)
     {
@@ -19,6 +20,7 @@ internal sealed class RenderRegistry : ISceneSystem
             case MeshRenderer m: Meshes.Add(m); break;
             case Camera c: Cameras.Add(c); break;
             case ParticleSystem p: Particles.Add(p); break;
+            case LightGlow g: Glows.Add(g); break;
         }
     }
 
@@ -29,6 +31,7 @@ internal sealed class RenderRegistry : ISceneSystem
             case MeshRenderer m: Meshes.Remove(m); break;
             case Camera c: Cameras.Remove(c); break;
             case ParticleSystem p: Particles.Remove(p); break;
+            case LightGlow g: Glows.Remove(g); break;
         }
     }
 
@@ -37,6 +40,7 @@ internal sealed class RenderRegistry : ISceneSystem
         Meshes.Clear();
         Cameras.Clear();
         Particles.Clear();
+        Glows.Clear();
     }
 
     public Camera? MainCamera()

@@ -114,7 +114,8 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
-        // Parts seen for the first time get their baked light once, and show it from the next frame.
+        QueueGlows(registry.Glows, scene.Settings.SunIntensity);
+        // Parts seen for the first time get their baked light once, on a worker, and show it from the frame after it is in.
         meshes.BakePending(list);
         RenderScale = scale.Scale;
         if (RenderScale >= 0.999f)
@@ -173,6 +174,18 @@ public sealed class SceneDrawer : IFrameDrawer
             var texture = TextureFor(ps.Look);
             foreach (ref readonly var p in ps.Particles)
                 queue.AddBillboard(p.Position, p.Size, p.Color, p.Rotation, texture);
+        }
+    }
+
+    private void QueueGlows(List<LightGlow> glows, float sun)
+    {
+        for (int i = 0; i < glows.Count; i++)
+        {
+            var g = glows[i];
+            if (!g.IsActiveAndEnabled) continue;
+            var colour = g.ColourFor(sun);
+            if (colour.W <= 0.004f) continue;
+            queue.AddBillboard(g.Transform.TransformPoint(g.Center), g.Size, colour);
         }
     }
 

@@ -15,6 +15,9 @@ public class CraneLevelPlayer(ScriptedPlayer player, int mode, int index, string
 
     public float ClearHeight { get; init; } = 8f;
 
+    /// <summary>The destination's path under Site.</summary>
+    public string StandPath { get; init; } = "Stand";
+
     /// <summary>The operator, once the level shows.</summary>
     public CraneOperator? Operator { get; private set; }
 
@@ -41,7 +44,7 @@ public class CraneLevelPlayer(ScriptedPlayer player, int mode, int index, string
     {
         var op = Operator = new CraneOperator(player, player.Find(Site + "/TowerCrane").Transform) { ClearHeight = ClearHeight };
         var loadsInOrder = Order.Select(n => player.Find($"{Site}/{loads}{n}").Transform).ToList();
-        var stand = player.Find(Site + "/Stand").Transform;
+        var stand = player.Find(Site + "/" + StandPath).Transform;
         foreach (var load in loadsInOrder) yield return op.Deliver(load, () => stand.Position);
     }
 }

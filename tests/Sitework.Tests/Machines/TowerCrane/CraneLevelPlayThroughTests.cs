@@ -71,4 +71,19 @@ public sealed class CraneLevelPlayThroughTests : IDisposable
         Assert.Equal(5, host.Game.Store.GetInt("UnlockedLevels1", 0));
         Assert.True(host.Find("/Canvas/LevelComplete/MoreLevels").ActiveSelf);
     }
+
+    [Fact]
+    public void Mode2Level2_four_roof_panels_lifted_onto_the_building_with_the_camera_on_the_hook_complete_it()
+    {
+        OpenFromTheMenu(2, 2);
+        string site = ShippedContent.LevelRoot(2, 2) + "/Site";
+        Assert.Same(host.Find(site + "/TowerCrane/Hook").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        var level = new Mode2Level2Player(player);
+        player.Play(host, level.Complete());
+
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.Equal(3, host.Game.Store.GetInt("UnlockedLevels2", 0));
+        var roof = host.Find("/Site/Building/Stand").Transform;
+        for (int slot = 0; slot < 4; slot++) Assert.Equal(1, roof.GetChild(slot).ChildCount);
+    }
 }
