@@ -15,9 +15,9 @@ public class MissionAI : Behaviour
     public Image? fill;
     public Text? pe;
     public FollowCameraRig? cameraController;
-    public GameObject? palyer;
+    [Required] public GameObject? palyer;
     public GameObject? towerCraneHook;
-    public GameObject? levelPos;
+    [Required] public GameObject? levelPos;
     public GameObject[] levelObjects = [];
     public GameObject[] offObjects = [];
 
