@@ -21,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private string? pendingScreenshot;
     private bool noteScreenshot;
     private bool screenshotFailed;
+    private bool sweepBuiltInCapture;
+    private readonly BuiltInCaptureSweeper builtInCaptures = new(Environment.CurrentDirectory);
 
     public WindowHost(Game game, WindowHostOptions options)
     {
@@ -153,6 +155,11 @@ public sealed class WindowHost : IDisposable
             SaveScreenshot(shot);
         }
         RL.EndDrawing();
+        if (sweepBuiltInCapture)
+        {
+            sweepBuiltInCapture = false;
+            builtInCaptures.Sweep();
+        }
     }
 
     private void HandleWindowKeys()
@@ -168,6 +175,7 @@ public sealed class WindowHost : IDisposable
             while (File.Exists(file));
             pendingScreenshot = file;
             noteScreenshot = true;
+            sweepBuiltInCapture = true;
         }
         if (RL.IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F1)) HelpPressed?.Invoke();

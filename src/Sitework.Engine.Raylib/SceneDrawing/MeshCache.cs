@@ -7,7 +7,7 @@ namespace Sitework.Engine.Raylib.SceneDrawing;
 
 /// <summary>
 /// One uploaded mesh per distinct shape and size, shared by every renderer that asks for it, so copies of
-/// the same part draw instanced. A renderer is first drawn with its plain mesh and queued for baking; once its
+/// the same part draw instanced. A renderer is first drawn with its plain mesh and queued for baking (on a worker); once its
 /// ambient occlusion is baked it draws the mesh with that light in its vertices, shared with every renderer
 /// whose shape and light came out the same. Each renderer is baked once, in the pose it first showed in; the
 /// meshes outlive scenes, so a scene that comes back finds its shapes uploaded.
@@ -22,6 +22,8 @@ internal sealed class MeshCache : IDisposable
     private readonly HashSet<MeshRenderer> pendingSet = new(ReferenceEqualityComparer.Instance);
     private readonly OcclusionBaker baker = new();
     private readonly LightDiskCache? disk;
+    private Bake? baking;
+    private int generation;
 
     public MeshCache(LightDiskCache? disk = null) => this.disk = disk;
 
@@ -50,20 +52,41 @@ internal sealed class MeshCache : IDisposable
         return mesh;
     }
 
-    /// <summary>Bakes the light of every renderer waiting for it, against all of <paramref name="scene"/>.</summary>
+    /// <summary>
+    /// Takes in the last bake if it has finished, then starts baking the light of every renderer waiting for it,
+    /// against all of <paramref name="scene"/> as it stands now, on a worker: a first bake takes tenths of a second,
+    /// which a start or a frame should not wait for. Renderers show their plain meshes until theirs is in.
+    /// </summary>
     public void BakePending(IReadOnlyList<MeshRenderer> scene)
     {
-        if (pending.Count == 0) return;
-        var batch = pending.ToArray();
-        pending.Clear();
-        pendingSet.Clear();
-        var results = SceneOcclusion.Bake(baker, batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r), disk);
-        for (int k = 0; k < batch.Length; k++)
+        if (baking is { Task.IsCompleted: true } done)
         {
-            var r = batch[k];
+            baking = null;
+            TakeIn(done);
+        }
+        if (baking is not null || pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear(); // pendingSet keeps them until their light is in, so they are not queued twice
+        var versions = Array.ConvertAll(batch, r => r.ShapeVersion);
+        var job = SceneOcclusion.Prepare(batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r));
+        var keys = Array.ConvertAll(batch, ShapeMeshes.KeyOf);
+        baking = new Bake(batch, versions, keys, generation, Task.Run(() => job.Run(baker, disk)));
+    }
+
+    private sealed record Bake(MeshRenderer[] Batch, int[] Versions, ShapeKey[] Keys, int Generation, Task<byte[]?[]> Task);
+
+    private void TakeIn(Bake done)
+    {
+        if (done.Generation != generation) return; // made for the scene before
+        // A bake that failed leaves its parts with their plain meshes, as a part that cannot be baked has.
+        byte[]?[] results = done.Task.IsCompletedSuccessfully ? done.Task.Result : new byte[]?[done.Batch.Length];
+        for (int k = 0; k < done.Batch.Length; k++)
+        {
+            var r = done.Batch[k];
+            pendingSet.Remove(r);
             int light = results[k] is { } visibility ? SceneOcclusion.Hash(visibility) | 1 : 0;
-            if (light != 0) Upload(ShapeMeshes.KeyOf(r), light, results[k]);
-            lights[r] = (r.ShapeVersion, light);
+            if (light != 0) Upload(done.Keys[k], light, results[k]);
+            lights[r] = (done.Versions[k], light);
             byRenderer.Remove(r);
         }
     }
@@ -71,6 +94,7 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Drops what is kept per renderer (a new scene); the meshes stay for the next one.</summary>
     public void ForgetRenderers()
     {
+        generation++; // a bake under way still finishes (one at a time), and is dropped
         byRenderer.Clear();
         lights.Clear();
         pending.Clear();

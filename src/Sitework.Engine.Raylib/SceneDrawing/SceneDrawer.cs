@@ -115,7 +115,7 @@ public sealed class SceneDrawer : IFrameDrawer
         int version = unchecked(shadowVersion * 397 + casters);
         QueueParticles(registry.Particles);
         QueueGlows(registry.Glows, scene.Settings.SunIntensity);
-        // Parts seen for the first time get their baked light once, and show it from the next frame.
+        // Parts seen for the first time get their baked light once, on a worker, and show it from the frame after it is in.
         meshes.BakePending(list);
         RenderScale = scale.Scale;
         if (RenderScale >= 0.999f)

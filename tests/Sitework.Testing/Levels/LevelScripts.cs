@@ -1,3 +1,4 @@
+using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.TowerCrane;
 
@@ -12,7 +13,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 4) or (1, 0);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 4) or (1, 0 or 1 or 2);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -22,6 +23,8 @@ public static class LevelScripts
         (0, 3) => Ticked(player, mode, index, (s, i, t) => new HedgeCutterAutoplay(s, i, t)),
         (0, 4) => Ticked(player, mode, index, (s, i, t) => new FillThePitAutoplay(s, i, t)),
         (1, 0) => new Mode1Level0Player(player).Complete(),
+        (1, 1) => new Mode1Level1Player(player).Complete(),
+        (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
         _ => Idle(player),
     };
 

@@ -17,9 +17,14 @@ public static class SceneOcclusion
     /// renderer's mesh. Null where a part is not baked. With a <paramref name="cache"/>, a bake done before is read back.
     /// </summary>
     public static byte[]?[] Bake(OcclusionBaker baker, IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh,
-        LightDiskCache? cache = null)
+        LightDiskCache? cache = null) => Prepare(toBake, all, mesh).Run(baker, cache);
+
+    /// <summary>
+    /// What a bake needs, read from the scene now (poses, groups, grounds) so that <see cref="BakeJob.Run"/> can
+    /// work on it from another thread while the scene goes on.
+    /// </summary>
+    public static BakeJob Prepare(IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh)
     {
-        ArgumentNullException.ThrowIfNull(baker);
         ArgumentNullException.ThrowIfNull(toBake);
         ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(mesh);
@@ -62,11 +67,7 @@ public static class SceneOcclusion
             }
             else order[k] = -1;
         }
-        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds);
-        var result = new byte[]?[toBake.Count];
-        for (int k = 0; k < toBake.Count; k++)
-            result[k] = order[k] >= 0 ? baked[order[k]] : null;
-        return result;
+        return new BakeJob(parts, grounds, order);
     }
 
     /// <summary>The mesh with <paramref name="visibility"/> written into its colours' alpha.</summary>
@@ -86,5 +87,20 @@ public static class SceneOcclusion
         var h = new HashCode();
         h.AddBytes(visibility);
         return h.ToHashCode();
+    }
+}
+
+/// <summary>A bake read from a scene: the parts in their poses and, for each renderer asked for, its part (or -1).</summary>
+public sealed class BakeJob(List<OcclusionPart> parts, Dictionary<int, (Vector3 Point, Vector3 Up)> grounds, int[] order)
+{
+    /// <summary>Bakes; safe on any thread, one bake per baker at a time. Null where a renderer is not baked.</summary>
+    public byte[]?[] Run(OcclusionBaker baker, LightDiskCache? cache = null)
+    {
+        ArgumentNullException.ThrowIfNull(baker);
+        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds);
+        var result = new byte[]?[order.Length];
+        for (int k = 0; k < order.Length; k++)
+            result[k] = order[k] >= 0 ? baked[order[k]] : null;
+        return result;
     }
 }
