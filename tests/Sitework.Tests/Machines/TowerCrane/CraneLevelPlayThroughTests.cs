@@ -93,7 +93,7 @@ public sealed class CraneLevelPlayThroughTests : IDisposable
     {
         OpenFromTheMenu(1, 8);
         string site = ShippedContent.LevelRoot(1, 8) + "/Site";
-        Assert.Same(host.Find(site + "/TowerCrane").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        Assert.Same(host.Find(site + "/Overview").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
         var level = new Mode1Level8Player(player);
         player.Play(host, level.Complete());
 
