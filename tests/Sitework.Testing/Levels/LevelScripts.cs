@@ -13,7 +13,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 4) or (1, 0 or 1 or 2);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 4) or (1, 0 or 1 or 2) or (2, 3);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -25,6 +25,7 @@ public static class LevelScripts
         (1, 0) => new Mode1Level0Player(player).Complete(),
         (1, 1) => new Mode1Level1Player(player).Complete(),
         (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
+        (2, 3) => new PourLevelPlayer(player, 2, 3).Complete(),
         _ => Idle(player),
     };
 
