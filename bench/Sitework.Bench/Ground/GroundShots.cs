@@ -31,8 +31,8 @@ internal static class GroundShots
         {
             "start" => true,
             // the forks up with the pallet on them, on the way to the truck; then the pallet going up into the body
-            "at-work" => level.Carrying && ++carrying > 240,
-            _ => level.Delivered && ++delivered > 30,
+            "at-work" => level.Carrying && ++carrying > 40,
+            _ => level.Delivered && ++delivered > 6,
         });
     }
 
@@ -67,8 +67,8 @@ internal static class GroundShots
         return new(Mode0Level6Player.Mode, Mode0Level6Player.Index, level.Complete(), moment => moment switch
         {
             "start" => true,
-            "at-work" => level.Carrying && level.LoadsTipped == 1 && ++carrying > 150,
-            _ => level.Tipping && level.LoadsTipped == 2 && ++tipping > 40,
+            "at-work" => level.Carrying && level.LoadsTipped == 1 && ++carrying > 40,
+            _ => level.Tipping && level.LoadsTipped == 2 && ++tipping > 6,
         });
     }
 
@@ -80,8 +80,8 @@ internal static class GroundShots
         {
             "start" => true,
             // the second stone on the blade, a few seconds on the way to the truck; then just dropped into it
-            "at-work" => level.Carrying && level.StonesDelivered == 1 && ++carrying > 200,
-            _ => level.Tipping && level.StonesDelivered == 2 && ++tipping > 25,
+            "at-work" => level.Carrying && level.StonesDelivered == 1 && ++carrying > 60,
+            _ => level.Tipping && level.StonesDelivered == 2 && ++tipping > 8,
         });
     }
 

@@ -14,7 +14,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2) or (2, 5);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2) or (2, 3 or 5);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -30,6 +30,7 @@ public static class LevelScripts
         (1, 0) => new Mode1Level0Player(player).Complete(),
         (1, 1) => new Mode1Level1Player(player).Complete(),
         (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
+        (2, 3) => new PourLevelPlayer(player, 2, 3).Complete(),
         (2, 5) => new Mode2Level5Player(player).Complete(),
         _ => Idle(player),
     };
