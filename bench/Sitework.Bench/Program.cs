@@ -21,6 +21,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Look.BakeBench.Run(args[1..]);
     case "crane" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.TowerCrane.CraneShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
+    case "concrete" when args.Length >= 4 && args[1] == "shots":
+        return Sitework.Bench.Concrete.ConcreteShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "ground" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.Ground.GroundShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "start":
@@ -44,6 +46,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  physics [steps]    200 settling boxes and 4 driven machines: µs and bytes per fixed step");
         Console.WriteLine("  crane shots M/I DIR   a tower crane level played by the scripted operator in a window: start, carrying,");
         Console.WriteLine("                                    setting down and complete pictures (needs a display)");
+        Console.WriteLine("  concrete shots M/I DIR   a concrete level played by its scripted player in a window, pictures at its");
+        Console.WriteLine("                                    moments and at level complete (needs a display)");
         Console.WriteLine("  ground shots M/I DIR  a ground machine's level played by its scripted player in a window: start, at work,");
         Console.WriteLine("                                    a delivery and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");

@@ -68,7 +68,8 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>
     /// Drives a wheeled machine (one that cannot turn on the spot) to a point: steering toward it all the way,
-    /// creeping while the heading is far off, backing up on the opposite lock while the point is behind,
+    /// creeping while the heading is far off, backing up on the opposite lock while the point is behind or
+    /// inside the turning circle,
     /// slowing near it, and stopping there.
     /// </summary>
     public PlayStep DriveWheeledTo(Transform machine, Vector3 point, float tolerance = 0.6f, float topSpeed = 3f, float maxSeconds = 120f) =>
@@ -201,9 +202,10 @@ public sealed partial class ScriptedPlayer
                 else
                 {
                     float error = Delta(Heading(to), Heading(machine.Forward));
-                    if (MathF.Abs(error) > 100f)
+                    if (MathF.Abs(error) > 100f || (MathF.Abs(error) > 45f && distance < 6f))
                     {
-                        // Behind the machine: back up on the opposite lock, which swings the nose round to it.
+                        // Behind the machine, or too far to the side to reach on full lock: back up on the
+                        // opposite lock, which swings the nose round to it.
                         Drive(Math.Clamp((-1.5f - v) * 1.5f, -1f, 1f), -MathF.Sign(error));
                     }
                     else

@@ -19,17 +19,21 @@ internal static class WindowedFrameTime
         var scale = RenderScaleGovernor.Parse(Option(args, "--scale") ?? "1");
         if (scale is null || width == 0)
         {
-            Console.Error.WriteLine("usage: excavator frame [--size WxH] [--scale auto|0.5..1] [--no-ui] [--no-sky]");
+            Console.Error.WriteLine("usage: excavator frame [--level N] [--size WxH] [--scale auto|0.5..1] [--no-ui] [--no-sky]");
             return 2;
         }
-        using var opened = LevelWindow.Open(content, 0, width, height, scale);
+        int index = int.TryParse(Option(args, "--level"), out int chosen) ? chosen : 0;
+        using var opened = LevelWindow.Open(content, index, width, height, scale);
         if (opened is null) return 1;
         var (game, window) = (opened.Game, opened.Window);
         window.DrawUi = !args.Contains("--no-ui");
         window.World.Renderer.SkyEnabled = !args.Contains("--no-sky");
         var player = new ScriptedPlayer(game);
         var level = new Mode0Level0Player(player);
-        player.Begin(level.Complete());
+        // Level 0's own script, or one of the tool levels' players with the briefing closed by its OK.
+        var tool = index == 0 ? null : ToolLevelShots.PlayerFor(index, opened.Scene, game.Input);
+        if (tool is null) player.Begin(level.Complete());
+        else player.Begin(ToolLevel(player, tool));
 
         var bare = new BareMeshLoop(window.World.Renderer, window.World.Textures);
         var floor = new List<double>(8192);
@@ -40,7 +44,7 @@ internal static class WindowedFrameTime
         var where = new List<string>();
         bool working = false;
         var clock = new Stopwatch();
-        for (int frame = 0; frame < 60 * 120 && !player.Done; frame++)
+        for (int frame = 0; frame < 60 * 180 && !player.Done; frame++)
         {
             player.Tick();
             working |= !player.Shown("/Canvas/Mission/Ok");
@@ -65,7 +69,8 @@ internal static class WindowedFrameTime
         var spread = new Spread(times);
         string left = (window.DrawUi ? "" : ", no UI") + (window.World.Renderer.SkyEnabled ? "" : ", no sky");
         Console.WriteLine($"windowed frame, {width}x{height}{left}, render scale {(scale.IsAutomatic ? "auto" : scale.Scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))}, " +
-                          $"{times.Count} frames with the machine working: {spread.Format("F2", " ms")}, p95 {spread.Percentile(0.95):F2} ms; loads tipped {level.LoadsTipped}");
+                          $"level 0-{index}, {times.Count} frames with the machine working: {spread.Format("F2", " ms")}, p95 {spread.Percentile(0.95):F2} ms" +
+                          (tool is null ? $"; loads tipped {level.LoadsTipped}" : ""));
         var bareSpread = new Spread(floor);
         Console.WriteLine($"  floor, a bare Raylib loop drawing the same meshes each frame (DrawMesh each, our last shadow map, no sky or UI): " +
                           $"{bareSpread.Format("F2", " ms")}; ours/floor {spread.Median / bareSpread.Median:F2}");
@@ -75,6 +80,16 @@ internal static class WindowedFrameTime
         Console.WriteLine($"  managed allocation: {bytes / (double)times.Count:F1} B per frame, {allocating} of {times.Count} frames allocated{(bytes > 0 ? "  << above 0" : "")}");
         if (allocating > 0) Console.WriteLine($"  frame:bytes {string.Join(' ', where)}");
         return 0;
+    }
+
+    private static IEnumerable<object?> ToolLevel(ScriptedPlayer player, Sitework.Testing.Levels.Excavator.ILevelPlayer tool)
+    {
+        yield return player.CloseBriefing();
+        while (!player.Shown("/Canvas/LevelComplete"))
+        {
+            tool.Tick();
+            yield return null;
+        }
     }
 
     private static (int, int) Size(string text)

@@ -18,7 +18,47 @@ internal static class GroundShots
     {
         ["0/5"] = StoneShuttle,
         ["0/6"] = LoaderDelivery,
+        ["0/7"] = RubbleSweep,
+        ["0/8"] = RollTheRoad,
+        ["2/5"] = PalletDelivery,
     };
+
+    private static Shots PalletDelivery(ScriptedPlayer p)
+    {
+        var level = new Mode2Level5Player(p);
+        int carrying = 0, delivered = 0;
+        return new(Mode2Level5Player.Mode, Mode2Level5Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            // the forks up with the pallet on them, on the way to the truck; then the pallet going up into the body
+            "at-work" => level.Carrying && ++carrying > 40,
+            _ => level.Delivered && ++delivered > 6,
+        });
+    }
+
+    private static Shots RubbleSweep(ScriptedPlayer p)
+    {
+        var level = new Mode0Level7Player(p);
+        return new(Mode0Level7Player.Mode, Mode0Level7Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            "at-work" => level.Cleared >= 8,
+            _ => level.Cleared >= 18,
+        });
+    }
+
+    private static Shots RollTheRoad(ScriptedPlayer p)
+    {
+        var level = new Mode0Level8Player(p);
+        int rolling = 0;
+        return new(Mode0Level8Player.Mode, Mode0Level8Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            // on the bend with the first heaps pressed flat behind the drum, then half way up the last straight
+            "at-work" => level.Rolled >= 7 && ++rolling > 20,
+            _ => level.Rolled >= 14,
+        });
+    }
 
     private static Shots LoaderDelivery(ScriptedPlayer p)
     {
@@ -27,8 +67,8 @@ internal static class GroundShots
         return new(Mode0Level6Player.Mode, Mode0Level6Player.Index, level.Complete(), moment => moment switch
         {
             "start" => true,
-            "at-work" => level.Carrying && level.LoadsTipped == 1 && ++carrying > 150,
-            _ => level.Tipping && level.LoadsTipped == 2 && ++tipping > 40,
+            "at-work" => level.Carrying && level.LoadsTipped == 1 && ++carrying > 40,
+            _ => level.Tipping && level.LoadsTipped == 2 && ++tipping > 6,
         });
     }
 
@@ -40,8 +80,8 @@ internal static class GroundShots
         {
             "start" => true,
             // the second stone on the blade, a few seconds on the way to the truck; then just dropped into it
-            "at-work" => level.Carrying && level.StonesDelivered == 1 && ++carrying > 200,
-            _ => level.Tipping && level.StonesDelivered == 2 && ++tipping > 25,
+            "at-work" => level.Carrying && level.StonesDelivered == 1 && ++carrying > 60,
+            _ => level.Tipping && level.StonesDelivered == 2 && ++tipping > 8,
         });
     }
 

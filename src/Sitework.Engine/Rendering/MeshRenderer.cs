@@ -103,6 +103,35 @@ public sealed class MeshRenderer : Component
     public Matrix4x4 MeshToWorld =>
         Matrix4x4.CreateFromQuaternion(EulerAngles.ToQuaternion(MeshRotation)) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorld;
 
+    /// <summary>
+    /// Takes over another renderer's mesh (its shape and every parameter that builds it, with its offset and
+    /// turn), leaving this renderer's material and shadow setting alone.
+    /// </summary>
+    public void CopyMeshFrom(MeshRenderer source)
+    {
+        shape = source.shape;
+        size = source.size;
+        segments = source.segments;
+        topDiameter = source.topDiameter;
+        outline = [.. source.outline];
+        outlineEnd = [.. source.outlineEnd];
+        path = [.. source.path];
+        bevel = source.bevel;
+        bevelSegments = source.bevelSegments;
+        innerDiameter = source.innerDiameter;
+        bays = source.bays;
+        memberSize = source.memberSize;
+        mirror = source.mirror;
+        normals = source.normals;
+        bottomColor = source.bottomColor;
+        bottomHeight = source.bottomHeight;
+        roughness = source.roughness;
+        fadeDown = source.fadeDown;
+        Center = source.Center;
+        MeshRotation = source.MeshRotation;
+        ShapeVersion++;
+    }
+
     protected internal override void OnCloned()
     {
         Material = Material.Clone();

@@ -40,15 +40,14 @@ internal sealed class MemberLint
 
     private (MemberInfo[] Required, MemberInfo[] Axes) Of(Type type)
     {
-        {
-            if (members.TryGetValue(type, out var found)) return found;
-            const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-            var all = type.GetFields(flags).Cast<MemberInfo>().Concat(type.GetProperties(flags).Where(p => p.CanRead && p.GetIndexParameters().Length == 0)).ToArray();
-            var required = all.Where(m => m.IsDefined(typeof(RequiredAttribute), inherit: true)).ToArray();
-            var axes = all.Where(m => TypeOf(m) == typeof(string) && (m.Name.EndsWith("Axis", StringComparison.Ordinal)
-                || m.Name.EndsWith("AxisX", StringComparison.Ordinal) || m.Name.EndsWith("AxisY", StringComparison.Ordinal))).ToArray();
-            return members[type] = (required, axes);
-        }
+        if (members.TryGetValue(type, out var found)) return found;
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var all = type.GetFields(flags).Cast<MemberInfo>()
+            .Concat(type.GetProperties(flags).Where(p => p.CanRead && p.GetIndexParameters().Length == 0)).ToArray();
+        var required = all.Where(m => m.IsDefined(typeof(RequiredAttribute), inherit: true)).ToArray();
+        var axes = all.Where(m => TypeOf(m) == typeof(string) && (m.Name.EndsWith("Axis", StringComparison.Ordinal)
+            || m.Name.EndsWith("AxisX", StringComparison.Ordinal) || m.Name.EndsWith("AxisY", StringComparison.Ordinal))).ToArray();
+        return members[type] = (required, axes);
     }
 
     private static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;

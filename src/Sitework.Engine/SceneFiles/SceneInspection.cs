@@ -24,10 +24,10 @@ public sealed class SceneInspection
     public IReadOnlyCollection<string> FilesUsed { get; }
 
     /// <summary>A problem at the entry that last set up the object or component (its prefab's entry if the scene never touched it).</summary>
-    public SceneError At(object target, string message, string fallbackFile = "scenes")
+    public SceneError At(object target, string message)
     {
         if (target is Component c && !origins.ContainsKey(c)) target = c.GameObject;
-        return origins.TryGetValue(target, out var o) ? new SceneError(o.File, o.Line, o.Column, message) : new SceneError(fallbackFile, 1, 1, message);
+        return origins.TryGetValue(target, out var o) ? new SceneError(o.File, o.Line, o.Column, message) : new SceneError("(made in code)", 1, 1, message);
     }
 
     /// <summary>The object at a path from the roots ("/Levels/M0"), or null.</summary>

@@ -15,9 +15,9 @@ public class MissionAI : Behaviour
     public Image? fill;
     public Text? pe;
     public FollowCameraRig? cameraController;
-    public GameObject? palyer;
+    [Required] public GameObject? palyer;
     public GameObject? towerCraneHook;
-    public GameObject? levelPos;
+    [Required] public GameObject? levelPos;
     public GameObject[] levelObjects = [];
     public GameObject[] offObjects = [];
 
@@ -46,8 +46,16 @@ public class MissionAI : Behaviour
         float amount = value * 25f / 100f;
         fill!.FillAmount = amount;
         int percent = (int)MathF.Round(MathF.Min(amount, 1f) * 100f, MidpointRounding.AwayFromZero);
-        pe!.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        pe!.Value = PercentText(percent);
     }
+
+    // Some tasks report on every physics step of a contact; each text of 0..100 % is made once.
+    private readonly string?[] percentTexts = new string?[101];
+
+    private string PercentText(int percent) =>
+        percent is >= 0 and <= 100
+            ? percentTexts[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%"
+            : percent.ToString(CultureInfo.InvariantCulture) + "%";
 
     // Crane levels follow the hook rather than the machine; other modes leave the rig as it is.
     private void ChooseCameraAnchor()

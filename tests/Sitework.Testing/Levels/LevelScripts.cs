@@ -1,4 +1,6 @@
+using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
+using Sitework.Testing.Levels.Ground;
 using Sitework.Testing.Levels.TowerCrane;
 
 namespace Sitework.Testing.Levels;
@@ -12,7 +14,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 4) or (1, 0);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 2 or 3 or 4 or 5);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -21,7 +23,21 @@ public static class LevelScripts
         (0, 2) => Ticked(player, mode, index, (s, i, t) => new LogYardAutoplay(s, i, t)),
         (0, 3) => Ticked(player, mode, index, (s, i, t) => new HedgeCutterAutoplay(s, i, t)),
         (0, 4) => Ticked(player, mode, index, (s, i, t) => new FillThePitAutoplay(s, i, t)),
+        (0, 5) => new Mode0Level5Player(player).Complete(),
+        (0, 6) => new Mode0Level6Player(player).Complete(),
+        (0, 7) => new Mode0Level7Player(player).Complete(),
+        (0, 8) => new Mode0Level8Player(player).Complete(),
         (1, 0) => new Mode1Level0Player(player).Complete(),
+        (1, 1) => new Mode1Level1Player(player).Complete(),
+        (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
+        (1, 3) => new Mode1Level3Player(player).Complete(),
+        (1, 4) => new Mode1Level4Player(player).Complete(),
+        (1, 8) => new Mode1Level8Player(player).Complete(),
+        (2, 0) => new Mode2Level0Player(player).Complete(),
+        (2, 2) => new Mode2Level2Player(player).Complete(),
+        (2, 3) => new PourLevelPlayer(player, 2, 3).Complete(),
+        (2, 4) => new Mode2Level4Player(player).Complete(),
+        (2, 5) => new Mode2Level5Player(player).Complete(),
         _ => Idle(player),
     };
 

@@ -42,6 +42,7 @@ public sealed class ContentCheckTests : IDisposable
         { "levels/mode2/level0.yaml", @"name: L0", "name: Level0", "- name: Level0", "name it 'L0'" },
         { "scenes/gameplay.yaml", "ShortcutAxis: action", "ShortcutAxis: actoin", "- type: Button", "did you mean 'action'?" },
         { "scenes/gameplay.yaml", @"gaugeFill: \{ref: [^}]+\}", "gaugeFill: null", "- type: LevelCatalog", "LevelCatalog.gaugeFill on '/LevelManager' must be set" },
+        { "levels/mode1/level3.yaml", @"palyer: \{ref: [^}]+\}", "palyer: null", "- type: MissionAI", "MissionAI.palyer on '/Levels/M1/L3' must be set" },
         { "input.yaml", "deadZone: 0.2", "deadZone: wide", "deadZone:", "must be a number" },
         { "settings.yaml", @"^(\s+)(\w+):", "$1$2x:", ":", "" },
     };

@@ -91,7 +91,7 @@ public class OcclusionBakeTests
 
             var first = new LightDiskCache(folder);
             var baked = Bake(first);
-            Assert.Equal(1, first.Baked);
+            Assert.Equal(2, first.Baked);
             var second = new LightDiskCache(folder);
             Assert.Equal(baked, Bake(second));
             Assert.Equal(0, second.Baked);
@@ -102,13 +102,17 @@ public class OcclusionBakeTests
             File.WriteAllBytes(file, bytes);
             var third = new LightDiskCache(folder);
             Assert.Equal(baked, Bake(third));
-            Assert.Equal(1, third.Baked);
+            Assert.Equal(2, third.Baked);
 
-            crate.Transform.Position += new Vector3(3, 0, 0);
-            var fourth = new LightDiskCache(folder);
-            Bake(fourth);
-            Assert.Equal(1, fourth.Baked);
-            Assert.Equal(2, Directory.GetFiles(folder).Length);
+            // A far-away part moving between starts leaves the others' light where it was.
+            var post = Part("Post", new Vector3(0.2f, 1, 0.2f), new Vector3(30, 0.5f, 0));
+            parts = [slab, crate, post];
+            Bake(new LightDiskCache(folder));
+            post.Transform.Position += new Vector3(3, 0, 0);
+            var fifth = new LightDiskCache(folder);
+            Assert.Equal(baked[1], Bake(fifth)[1]);
+            Assert.Equal(1, fifth.Baked);
+            Assert.Single(Directory.GetFiles(folder));
         }
         finally
         {

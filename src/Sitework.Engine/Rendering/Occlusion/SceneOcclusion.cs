@@ -30,6 +30,7 @@ public static class SceneOcclusion
         ArgumentNullException.ThrowIfNull(mesh);
         var groups = new Dictionary<RigidBody, int>(ReferenceEqualityComparer.Instance);
         var grounds = new Dictionary<int, (Vector3, Vector3)>();
+        var frames = new Dictionary<int, Matrix4x4>();
         var index = new Dictionary<MeshRenderer, int>(ReferenceEqualityComparer.Instance);
         var parts = new List<OcclusionPart>(all.Count + toBake.Count);
         int Group(MeshRenderer r)
@@ -41,6 +42,7 @@ public static class SceneOcclusion
                 groups[body] = g = groups.Count + 1;
                 // A machine's root stands on the ground it drives on.
                 grounds[g] = (body.Transform.Position, body.Transform.Up);
+                frames[g] = body.Transform.LocalToWorld;
             }
             return g;
         }
@@ -67,7 +69,7 @@ public static class SceneOcclusion
             }
             else order[k] = -1;
         }
-        return new BakeJob(parts, grounds, order);
+        return new BakeJob(parts, grounds, frames, order);
     }
 
     /// <summary>The mesh with <paramref name="visibility"/> written into its colours' alpha.</summary>
@@ -91,13 +93,13 @@ public static class SceneOcclusion
 }
 
 /// <summary>A bake read from a scene: the parts in their poses and, for each renderer asked for, its part (or -1).</summary>
-public sealed class BakeJob(List<OcclusionPart> parts, Dictionary<int, (Vector3 Point, Vector3 Up)> grounds, int[] order)
+public sealed class BakeJob(List<OcclusionPart> parts, Dictionary<int, (Vector3 Point, Vector3 Up)> grounds, Dictionary<int, Matrix4x4> frames, int[] order)
 {
     /// <summary>Bakes; safe on any thread, one bake per baker at a time. Null where a renderer is not baked.</summary>
     public byte[]?[] Run(OcclusionBaker baker, LightDiskCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(baker);
-        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds);
+        var baked = cache is null ? baker.Bake(parts, grounds) : cache.Bake(baker, parts, grounds, frames);
         var result = new byte[]?[order.Length];
         for (int k = 0; k < order.Length; k++)
             result[k] = order[k] >= 0 ? baked[order[k]] : null;

@@ -32,10 +32,10 @@ public class ExcavatorControl : Behaviour
     private const float HeapGrowth = 0.03f;
     private const int LoadsToComplete = 4;
 
-    public Transform? body;
-    public Transform? lBow;
-    public Transform? arm;
-    public Transform? hand;
+    [Required] public Transform? body;
+    [Required] public Transform? lBow;
+    [Required] public Transform? arm;
+    [Required] public Transform? hand;
     public Transform? waterhand;
     public Transform? grapple;
     public Transform? grappleleft;

@@ -68,6 +68,7 @@ public sealed class ToolLevelPlayThroughTests : IDisposable
         var level = host.Find("/Levels/M0/L2").Transform;
         var player = new LogYardAutoplay(host.Scene, host.Game.Input, level);
         var rack = level.Find("Site/Rack")!;
+        Assert.Equal("GRAPPLE · BOOM", host.Get<Sitework.Engine.UI.Text>("/Canvas/GamePlay/ExecBase/Right/Caption").Value);
 
         Assert.True(LevelPanelStart.Play(host, player.Tick, Complete, 400f),
             $"no level-complete panel after {host.Time:F0} s: {player.Current}, {player.LogsPlaced} logs");

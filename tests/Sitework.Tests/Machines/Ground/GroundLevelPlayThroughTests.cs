@@ -45,4 +45,47 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
         Assert.Equal(7, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode0Level8_chosen_on_the_level_panel_is_completed_by_rolling_twenty_heaps_flat()
+    {
+        host.Game.Store.SetInt("UnlockedLevels0", 8);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode0Level8Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.Equal(20, level.Rolled);
+        Assert.Equal("100%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
+        Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
+
+    [Fact]
+    public void Mode2Level5_chosen_on_the_level_panel_is_completed_by_the_blinking_pallet_set_onto_the_truck()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 5);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode2Level5Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.True(level.Delivered);
+        Assert.Equal(6, host.Game.Store.GetInt("UnlockedLevels2", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
+
+    [Fact]
+    public void Mode0Level7_chosen_on_the_level_panel_is_completed_by_clearing_25_pieces_of_rubble()
+    {
+        host.Game.Store.SetInt("UnlockedLevels0", 7);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode0Level7Player(player);
+
+        player.Play(host, level.FromTheMenu());
+
+        Assert.InRange(level.Cleared, 25, 28);
+        Assert.Equal(8, host.Game.Store.GetInt("UnlockedLevels0", 0));
+        Assert.False(host.Get<GameManager>("/GameManager").isOver);
+    }
 }

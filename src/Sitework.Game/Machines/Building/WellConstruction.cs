@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using Sitework.Engine.Cameras;
+using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Sequences;
+using Sitework.Engine.Tweening;
+using Sitework.Game.GameFlow;
+
+namespace Sitework.Game.Machines.Building;
+
+/// <summary>
+/// The source block of a well. A blueprint tagged "Well" brought into its trigger is built piece by piece: a copy
+/// of the piece template flies from the block to each of the blueprint's children in turn, shaped like that child,
+/// while the block shrinks; the level completes when the last piece lands, or earlier at a fixed piece count in
+/// the two tall-well levels.
+/// </summary>
+public class WellConstruction : Behaviour
+{
+    public const string BlueprintTag = "Well";
+    public const string BlinkingTag = "Blinking";
+    private const int LegacyFollowFirst = 5;
+    private const int LegacyFollowSecond = 6;
+    private const int LegacyTallWell = 6;
+    private const int TallWellCompletesAt = 176;
+    private const int LegacyTallerWell = 7;
+    private const int TallerWellCompletesAt = 159;
+    private const float WallClipClosest = 40f;
+
+    public GameObject? placingPrefab;
+    public GameObject? level5NewCamTarget;
+    public GameObject? level6NewCamTarget;
+    public bool isAllow;
+    public int total;
+    public int current;
+    public GameObject? temp;
+    public Vector3 currentPos;
+    public Vector3 currentScale;
+    public Vector3 orgScale;
+    public Quaternion currentRot;
+    public float timeSpeed = 0.5f;
+
+    private bool completionStarted;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        Log.Debug("Trigger entered with: " + obj.Name);
+        if (!obj.CompareTag(BlueprintTag) || !isAllow) return;
+
+        obj.Tag = "Untagged";
+        temp = obj;
+        Scene.FindWithTag(BlinkingTag)?.SetActive(false);
+        total = temp.Transform.ChildCount;
+        current = 0;
+        orgScale = Transform.LocalScale;
+        ConstructionMagic(0);
+
+        int legacy = Preferences.Instance.Level;
+        var follow = legacy == LegacyFollowFirst ? level5NewCamTarget : legacy == LegacyFollowSecond ? level6NewCamTarget : null;
+        FollowOnCamera(follow);
+    }
+
+    /// <summary>Places piece <paramref name="n"/>; its landing places the next, until the blueprint is done.</summary>
+    public void ConstructionMagic(int n)
+    {
+        if (n >= total)
+        {
+            GetComponent<MeshRenderer>()!.Enabled = false;
+            StartCompletion();
+            placingPrefab!.SetActive(false);
+            return;
+        }
+        if (CompletesEarlyAt(n))
+        {
+            StartCompletion();
+            placingPrefab!.SetActive(false);
+        }
+
+        orgScale -= orgScale / total;
+        Transform.TweenScale(orgScale, timeSpeed);
+
+        var child = temp!.Transform.GetChild(current);
+        currentPos = child.Position;
+        currentRot = child.Rotation;
+        currentScale = child.LocalScale;
+
+        var piece = Instantiate(placingPrefab!, Transform.Position, currentRot);
+        var look = child.GameObject.GetComponent<MeshRenderer>()!;
+        var renderer = piece.GetComponent<MeshRenderer>()!;
+        renderer.Material = look.Material;
+        renderer.CopyMeshFrom(look);
+        piece.Transform.SetParent(temp.Transform, keepWorldPose: true);
+        piece.Transform.Rotation = currentRot;
+
+        var t = piece.Transform;
+        t.TweenScaleX(currentScale.X, timeSpeed);
+        t.TweenScaleY(currentScale.Y, timeSpeed);
+        t.TweenScaleZ(currentScale.Z, timeSpeed);
+        t.TweenMove(currentPos, timeSpeed).OnComplete(PieceLanded);
+    }
+
+    /// <summary>Completes the level a tenth of a second after the well (or its counted part) is done.</summary>
+    public IEnumerator WaitForComplete()
+    {
+        yield return Wait.Seconds(0.1f);
+        FindObjectOfType<GameManager>()!.LevelComplete();
+    }
+
+    private void PieceLanded()
+    {
+        current += 1;
+        ConstructionMagic(current);
+    }
+
+    private static bool CompletesEarlyAt(int n)
+    {
+        int legacy = Preferences.Instance.Level;
+        return (legacy == LegacyTallWell && n >= TallWellCompletesAt) || (legacy == LegacyTallerWell && n >= TallerWellCompletesAt);
+    }
+
+    // Past the counted piece every further piece asks for completion again; one completion sequence is enough,
+    // and starting a new one per piece would only queue up level-complete calls that the game manager ignores.
+    private void StartCompletion()
+    {
+        if (completionStarted) return;
+        completionStarted = true;
+        StartSequence(nameof(WaitForComplete));
+    }
+
+    private void FollowOnCamera(GameObject? follow)
+    {
+        if (FindObjectOfType<FreeLookCameraRig>() is { } freeLook)
+        {
+            if (follow) freeLook.Target = follow!.Transform;
+            freeLook.ClosestDistance = WallClipClosest;
+            return;
+        }
+        // The gameplay scene's rig orbits and follows like a free-look rig; its walls keep their own distance.
+        if (follow && FindObjectOfType<FollowCameraRig>() is { } rig) rig.Anchor = follow!.Transform;
+    }
+}
