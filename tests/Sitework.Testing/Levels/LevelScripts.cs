@@ -1,3 +1,4 @@
+using Sitework.Testing.Levels.Building;
 using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.Ground;
@@ -14,7 +15,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2) or (2, 5);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2) or (2, 1 or 5);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -30,6 +31,7 @@ public static class LevelScripts
         (1, 0) => new Mode1Level0Player(player).Complete(),
         (1, 1) => new Mode1Level1Player(player).Complete(),
         (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
+        (2, 1) => new Mode2Level1Player(player).Complete(),
         (2, 5) => new Mode2Level5Player(player).Complete(),
         _ => Idle(player),
     };
