@@ -64,7 +64,12 @@ internal sealed class MeshCache : IDisposable
             baking = null;
             TakeIn(done);
         }
-        if (baking is not null || pending.Count == 0) return;
+        if (baking is null && pending.Count > 0) StartBake(scene);
+    }
+
+    // Apart from BakePending so that the closures it makes are made only when a bake starts, not every frame.
+    private void StartBake(IReadOnlyList<MeshRenderer> scene)
+    {
         var batch = pending.ToArray();
         pending.Clear(); // pendingSet keeps them until their light is in, so they are not queued twice
         var versions = Array.ConvertAll(batch, r => r.ShapeVersion);

@@ -14,6 +14,7 @@ namespace Sitework.Tests.Content;
 /// the fault (relative to the content folder), never shows a stack trace, and leaves the player a way on.
 /// Scene, level and prefab files are read by the loading screen; settings.yaml and input.yaml at start.
 /// </summary>
+[Collection(Windowed.AppProcessCollection.Name)]
 public sealed partial class BrokenContentTests : IDisposable
 {
     private readonly string copy = Directory.CreateTempSubdirectory("sitework-broken-").FullName;

@@ -13,6 +13,7 @@ namespace Sitework.Tests.Windowed;
 /// saves: the size of the window, a picture with plenty in it, the sky at the top and the UI where the scene file
 /// lays it out.
 /// </summary>
+[Collection(AppProcessCollection.Name)]
 public sealed class GallerySmokeTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

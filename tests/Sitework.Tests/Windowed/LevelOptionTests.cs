@@ -1,6 +1,7 @@
 namespace Sitework.Tests.Windowed;
 
 /// <summary><c>sitework --level M/I</c>: a level that exists opens through the loading screen; anything else is refused before a window opens.</summary>
+[Collection(AppProcessCollection.Name)]
 public sealed class LevelOptionTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

@@ -1,6 +1,7 @@
 namespace Sitework.Tests.Windowed;
 
 /// <summary>A screenshot that cannot be written is reported as a failure, and fails the run that asked for it.</summary>
+[Collection(AppProcessCollection.Name)]
 public sealed class ScreenshotFailureTests
 {
     [WindowedFact]

@@ -70,7 +70,7 @@ public sealed class FillThePitAutoplay : ILevelPlayer
             case Step.Lower: Lower(); break;
             case Step.Lift: Lift(); break;
             case Step.Carry: Carry(); break;
-            default: levers.Release(); break;
+            default: SwingBack(); break;
         }
     }
 
@@ -157,6 +157,14 @@ public sealed class FillThePitAutoplay : ILevelPlayer
         }
         var t = dumpArea.Position;
         levers.Work(levers.SwingTowards(Tool, t), ExcavatorLevers.HoldHeight(Tool, CarryHeight), levers.ReachTowards(Tool, t), 0);
+    }
+
+    // Back towards the heap for the next load while the chute pours, out of the way of the view.
+    private void SwingBack()
+    {
+        levers.Drive(0f, 0f);
+        var heap = lumps.ChildCount > 0 ? lumps.GetChild(0).Position : levers.Machine.Position - levers.Machine.Right * 5f;
+        levers.Work(levers.SwingTowards(Tool, heap), 0, 0, 0);
     }
 
     private GameObject? Nearest(Transform parent, string tag)

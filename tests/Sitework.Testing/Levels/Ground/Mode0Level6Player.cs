@@ -17,10 +17,10 @@ public sealed class Mode0Level6Player(ScriptedPlayer player)
     // Level-frame waypoints before each heap, then towards the bay, and which way to turn while backing out after.
     private static readonly (string Heap, Vector3[] Before, Vector3[] ToBay, float BackOutSteer)[] Plan =
     [
-        ("Heap2", [new(6f, 0f, -6f)], [new(0f, 0f, 7f)], 1f),
-        ("Heap1", [new(-6f, 0f, 7f)], [new(0f, 0f, 7f)], -1f),
-        ("Heap4", [new(9f, 0f, 4f)], [new(0f, 0f, 7f)], 1f),
-        ("Heap3", [new(-9f, 0f, 4f)], [new(0f, 0f, 7f)], -1f),
+        ("Heap2", [new(6f, 0f, -6f)], [new(0f, 0f, 7f), new(0f, 0f, 12f), new(0f, 0f, 15f)], 1f),
+        ("Heap1", [new(-6f, 0f, 7f)], [new(0f, 0f, 7f), new(0f, 0f, 12f), new(0f, 0f, 15f)], -1f),
+        ("Heap4", [new(9f, 0f, 4f)], [new(0f, 0f, 7f), new(0f, 0f, 12f), new(0f, 0f, 15f)], 1f),
+        ("Heap3", [new(-9f, 0f, 4f)], [new(0f, 0f, 7f), new(0f, 0f, 12f), new(0f, 0f, 15f)], -1f),
     ];
 
     private Transform machine = null!, level = null!, bay = null!;

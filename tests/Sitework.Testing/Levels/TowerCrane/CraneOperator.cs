@@ -46,6 +46,10 @@ public sealed class CraneOperator
     /// <summary>What the operator is doing: "over the load", "carrying", "setting down", "".</summary>
     public string Doing { get; private set; } = "";
 
+    /// <summary>The paths of the hoist buttons.</summary>
+    public string RaiseButton => raise;
+    public string LowerButton => lower;
+
     public bool OnHook(Transform load) => load.GameObject.IsAlive && load.Parent == hook;
 
     /// <summary>Takes the load and sets it into the stand at the point.</summary>

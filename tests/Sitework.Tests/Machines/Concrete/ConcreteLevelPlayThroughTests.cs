@@ -43,4 +43,18 @@ public sealed class ConcreteLevelPlayThroughTests : IDisposable
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
         Assert.Equal(3, host.Game.Store.GetInt("UnlockedLevels1", 0));
     }
+
+    [Fact]
+    public void Mode2Level3_the_mixer_backed_up_to_the_moved_pump_then_the_foundation_poured_completes_the_level()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 3);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, new PourLevelPlayer(player, 2, 3).FromTheMenu());
+
+        Assert.Equal(new Vector3(35f, 1f, 50f), host.Find("/Site/Formwork/Concrete").Transform.LocalScale);
+        Assert.Equal(host.Find("/Site/PumpPos14").Transform.Position, host.Find("/Site/Pump").Transform.Position);
+        Assert.Contains(host.LogLines, l => l.Text == "reached");
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+        Assert.Equal(4, host.Game.Store.GetInt("UnlockedLevels2", 0));
+    }
 }

@@ -3,28 +3,32 @@ using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
-using Sitework.Engine.Rendering;
 using Sitework.Engine.UI;
-using Sitework.Engine.Vehicles;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
+using Sitework.Testing;
 using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Excavator;
 
 /// <summary>
-/// A bare excavator in level M0L0 of the code-made gameplay scene: the joints, three tools, chains, effects, a
-/// bucket trigger on a kinematic body, a truck heap and the level's MissionAI. Paths start at "/M0L0/Excavator".
+/// The shipped excavator prefab in level M0L0 of the code-made gameplay scene, held still in the air (kinematic,
+/// no ground), so the tool volumes stay where the test's zones wait: the level's MissionAI and gauge, and a truck
+/// heap. Paths start at "/M0L0/Excavator".
 /// </summary>
 internal sealed class ExcavatorFixture
 {
     public const string Root = "/M0L0/Excavator";
+    public const string Prefab = "machines/excavator";
 
     /// <summary>Changes to the behaviour or the objects before the scene starts.</summary>
     public Action<ExcavatorControl, GameObject>? Configure { get; init; }
 
-    /// <summary>A dynamic body instead of a kinematic one (to give it a speed).</summary>
+    /// <summary>A free dynamic body coasting without gravity or drag, to give it a steady speed.</summary>
     public bool Dynamic { get; init; }
+
+    /// <summary>The behaviour as the prefab ships it, for the values a level leaves alone.</summary>
+    public static ExcavatorControl Shipped() => ShippedContent.SharedSource.BuildPrefab(Prefab).GetComponent<ExcavatorControl>()!;
 
     public HeadlessGame Start(Action<Sitework.Engine.Storage.IKeyValueStore>? prepare = null)
     {
@@ -41,51 +45,15 @@ internal sealed class ExcavatorFixture
         mission.pe = gauge.AddText("Percent");
         mission.cameraController = roots.First(r => r.Name == "Camera").GetComponent<FollowCameraRig>();
 
-        var machine = level.Child("Excavator");
+        var machine = ShippedContent.SharedSource.BuildPrefab(Prefab);
+        machine.Transform.SetParent(level.Transform, keepWorldPose: false);
         mission.palyer = machine;
         mission.levelPos = level.Child("Start");
-        var rb = machine.AddComponent<RigidBody>();
+        var rb = machine.GetComponent<RigidBody>()!;
         rb.IsKinematic = !Dynamic;
         rb.UseGravity = false;
-        rb.Drag = 0f;
-        machine.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 3f);
-        machine.AddComponent<VehicleController>().Mode = VehicleDriveMode.Tracked;
-        var control = machine.AddComponent<ExcavatorControl>();
-
-        var body = machine.Child("Body");
-        var boom = body.Child("Boom");
-        var arm = boom.Child("Arm");
-        arm.Transform.LocalPosition = new Vector3(0f, 0f, 10f); // keeps the tools' trigger clear of the machine's box
-        var hand = arm.Child("Bucket");
-        hand.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var trigger = hand.Child("Trigger");
-        var box = trigger.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1f, 1f, 1f);
-        box.IsTrigger = true;
-        var water = arm.Child("WaterBucket", false);
-        water.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var grapple = arm.Child("Grapple", false);
-        var left = grapple.Child("Left");
-        var right = grapple.Child("Right");
-
-        control.body = body.Transform;
-        control.lBow = boom.Transform;
-        control.arm = arm.Transform;
-        control.hand = hand.Transform;
-        control.waterhand = water.Transform;
-        control.grapple = grapple.Transform;
-        control.grappleleft = left.Transform;
-        control.grappleright = right.Transform;
-        (control.minBody, control.maxBody) = (-90f, 90f);
-        (control.minLBow, control.maxLBow) = (-30f, 30f);
-        (control.minArm, control.maxArm) = (-40f, 40f);
-        (control.minHand, control.maxHand) = (-60f, 60f);
-        (control.maxGrapple, control.minGrapple) = (30f, -10f);
-        control.chainRigh = machine.Child("ChainRight").AddComponent<MeshRenderer>();
-        control.chainLeft = machine.Child("ChainLeft").AddComponent<MeshRenderer>();
-        control.silencerParticles = machine.Child("Smoke", false);
-        control.sandInhand = hand.Child("Sand", false);
-        control.sandParticles = hand.Child("FallingSand", false);
+        if (Dynamic) (rb.Drag, rb.AngularDrag) = (0f, 0f);
+        var control = machine.GetComponent<ExcavatorControl>()!;
 
         var truckHeap = level.Child("TruckSand");
         truckHeap.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
@@ -93,12 +61,22 @@ internal sealed class ExcavatorFixture
         Configure?.Invoke(control, machine);
     }
 
-    /// <summary>A static trigger box (the dumping area) or solid box (a sand lump) at the bucket trigger's place, inactive.</summary>
-    public static GameObject Zone(GameObject level, string name, string tag = "Untagged", bool trigger = true)
+    /// <summary>The world centre of the sand bucket's scoop volume, in the pose the prefab ships.</summary>
+    public static Vector3 ScoopCentre(ExcavatorControl control) => VolumeCentre(control.hand!.Find("Scoop")!);
+
+    /// <summary>The world centre of an object's trigger box.</summary>
+    public static Vector3 VolumeCentre(Transform volume)
+    {
+        var box = volume.GameObject.GetComponent<BoxCollider>()!;
+        return volume.TransformPoint(box.Center);
+    }
+
+    /// <summary>A static trigger box (the dumping area) or solid box (a sand lump) around <paramref name="at"/>, inactive.</summary>
+    public static GameObject Zone(GameObject level, string name, Vector3 at, string tag = "Untagged", bool trigger = true)
     {
         var zone = level.Child(name, false);
         zone.Tag = tag;
-        zone.Transform.Position = new Vector3(0f, 0f, 10f); // around the bucket's trigger
+        zone.Transform.Position = at;
         var box = zone.AddComponent<BoxCollider>();
         box.Size = Vector3.One;
         box.IsTrigger = trigger;

@@ -14,9 +14,10 @@ public class ExcavatorLoadTests
     {
         var host = new ExcavatorFixture
         {
-            Configure = (_, machine) =>
+            Configure = (control, machine) =>
             {
-                foreach (var (name, tag, trigger) in zones) ExcavatorFixture.Zone(machine.Transform.Parent!.GameObject, name, tag, trigger);
+                var at = ExcavatorFixture.ScoopCentre(control);
+                foreach (var (name, tag, trigger) in zones) ExcavatorFixture.Zone(machine.Transform.Parent!.GameObject, name, at, tag, trigger);
             },
         }.Start();
         return (host, host.Get<ExcavatorControl>(ExcavatorFixture.Root));
@@ -67,7 +68,7 @@ public class ExcavatorLoadTests
         Assert.Equal("25%", host.Get<Text>("/Canvas/Gauge/Percent").Value);
         host.StepSeconds(1.1f);
         Assert.Equal(0.13f, control.sandInTruck!.Transform.LocalScale.Y, 4);
-        Assert.True(Quaternion.Dot(control.hand!.LocalRotation, EulerAngles.ToQuaternion(60f, 180f, 0f)) > 0.9999f, "tipped out to maxHand");
+        Assert.True(Quaternion.Dot(control.hand!.LocalRotation, EulerAngles.ToQuaternion(control.maxHand, 180f, 0f)) > 0.9999f, "tipped out to maxHand");
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public class ExcavatorLoadTests
         Assert.True(control.sandParticles.ActiveSelf);
         host.StepSeconds(0.2f);
         Assert.False(control.sandParticles.ActiveSelf);
-        Assert.True(Quaternion.Dot(control.hand!.LocalRotation, EulerAngles.ToQuaternion(-60f, 180f, 0f)) > 0.9999f, "curled to minHand");
+        Assert.True(Quaternion.Dot(control.hand!.LocalRotation, EulerAngles.ToQuaternion(control.minHand, 180f, 0f)) > 0.9999f, "curled to minHand");
         Assert.Equal(0, control.count);
     }
 

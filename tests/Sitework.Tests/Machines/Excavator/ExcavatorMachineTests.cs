@@ -10,14 +10,16 @@ namespace Sitework.Tests.Machines.Excavator;
 public class ExcavatorMachineTests
 {
     [Theory]
-    [InlineData(1, 30f)]
-    [InlineData(9, 30f)]
-    [InlineData(10, 50f)]
-    [InlineData(11, 30f)]
-    public void Legacy_level_10_raises_the_boom_limit_to_50_whatever_the_scene_holds(int legacy, float maxLBow)
+    [InlineData(1, false)]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    public void Legacy_level_10_raises_the_boom_limit_to_50_whatever_the_scene_holds(int legacy, bool raised)
     {
+        float shipped = ExcavatorFixture.Shipped().maxLBow;
+        Assert.NotEqual(50f, shipped);
         using var host = new ExcavatorFixture().Start(store => store.SetInt("level", legacy));
-        Assert.Equal(maxLBow, host.Get<ExcavatorControl>(ExcavatorFixture.Root).maxLBow);
+        Assert.Equal(raised ? 50f : shipped, host.Get<ExcavatorControl>(ExcavatorFixture.Root).maxLBow);
     }
 
     [Theory]
@@ -33,7 +35,7 @@ public class ExcavatorMachineTests
         host.StepSeconds(0.5f);
 
         Assert.Equal(kmh, vehicle.CurrentSpeed);
-        var expected = scrolls ? new Vector2(0f, host.Time * 2f * 5f) : Vector2.Zero;
+        var expected = scrolls ? new Vector2(0f, host.Time * control.moveSpeed * 5f) : Vector2.Zero;
         Assert.Equal(expected, control.chainRigh!.Material.Offset);
         Assert.Equal(expected, control.chainLeft!.Material.Offset);
     }
@@ -63,7 +65,7 @@ public class ExcavatorMachineTests
 
         body.Velocity = new Vector3(0f, 0f, -2f);
         host.Step();
-        Assert.Equal(host.Time * 10f, control.chainRigh.Material.Offset.Y);
+        Assert.Equal(host.Time * control.moveSpeed * 5f, control.chainRigh.Material.Offset.Y);
     }
 
     [Theory]

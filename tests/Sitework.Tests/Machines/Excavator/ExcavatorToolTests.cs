@@ -32,16 +32,19 @@ public class ExcavatorToolTests
             },
         }.Start();
         var control = host.Get<ExcavatorControl>(ExcavatorFixture.Root);
+        float sand0 = control.hand!.LocalEulerAngles.X, water0 = control.waterhand!.LocalEulerAngles.X;
+        float jaw0 = control.grappleleft!.LocalEulerAngles.Z;
         host.SetAxis("execHand", 1f);
         host.Game.RunFrame(0.02f);
 
         // +1 tips a bucket out by 2 and closes the grapple: its left jaw by -2.
-        Assert.Equal(sandMoves, Reads(control.hand!.LocalEulerAngles.X, 2f));
-        Assert.Equal(waterMoves, Reads(control.waterhand!.LocalEulerAngles.X, 2f));
-        Assert.Equal(grappleMoves, Reads(control.grappleleft!.LocalEulerAngles.Z, -2f));
+        Assert.Equal(sandMoves, Moved(sand0, control.hand.LocalEulerAngles.X, 2f));
+        Assert.Equal(waterMoves, Moved(water0, control.waterhand.LocalEulerAngles.X, 2f));
+        Assert.Equal(grappleMoves, Moved(jaw0, control.grappleleft.LocalEulerAngles.Z, -2f));
     }
 
-    private static bool Reads(float reading, float signed) => MathF.Abs(EulerAngles.Signed(reading) - signed) < 1e-3f;
+    private static bool Moved(float before, float after, float signed) =>
+        MathF.Abs(EulerAngles.Signed(after) - EulerAngles.Signed(before) - signed) < 1e-3f;
 
     [Fact]
     public void The_right_jaw_mirrors_the_left_one_and_only_the_left_one_is_tested_against_the_limits()
@@ -52,6 +55,7 @@ public class ExcavatorToolTests
             {
                 c.hand!.GameObject.SetActive(false);
                 c.grapple!.GameObject.SetActive(true);
+                c.grappleleft!.LocalEulerAngles = Vector3.Zero;
                 c.grappleright!.LocalEulerAngles = new Vector3(0f, 0f, -50f); // far past any limit of its own
                 (c.maxGrapple, c.minGrapple) = (30f, -11f);
             },

@@ -13,10 +13,10 @@ namespace Sitework.Tests.Machines.Excavator;
 public class HookTests
 {
     private const string Level = "/M0L0";
-    private const string Grip = ExcavatorFixture.Root + "/Body/Boom/Arm/Grapple/Grip";
+    private const string Grip = ExcavatorFixture.Root + "/Body/Boom/Arm/Wrist/Grapple/Grip";
 
-    // The grapple active with its gripping volume; logs (capsules), a rack with four slots and branches wait inactive
-    // around the volume, so switching one on puts it in contact.
+    // The grapple active with its gripping volume and Hook as the prefab fits them; logs (capsules), a rack with four
+    // slots and branches wait inactive around the volume, so switching one on puts it in contact.
     private static HeadlessGame Start(int legacy = 5, int branches = 0)
     {
         var host = new ExcavatorFixture
@@ -26,13 +26,9 @@ public class HookTests
                 var level = machine.Transform.Parent!.GameObject;
                 control.hand!.GameObject.SetActive(false);
                 control.grapple!.GameObject.SetActive(true);
-                var grip = control.grapple.GameObject.Child("Grip");
-                var box = grip.AddComponent<BoxCollider>();
-                box.Size = Vector3.One;
-                box.IsTrigger = true;
-                var hook = grip.AddComponent<Hook>();
-                hook.excavator = control;
-                hook.excavatormachine = machine;
+                var grip = control.grapple.Find("Grip")!.GameObject;
+                var hook = grip.GetComponent<Hook>()!;
+                var at = ExcavatorFixture.VolumeCentre(grip.Transform);
                 hook.dropPos = level.Child("DropMarker", false);
                 hook.PARTICLE = grip.Child("Sparks", false);
                 hook.cutter = level.Child("Cutter");
@@ -49,12 +45,12 @@ public class HookTests
                 {
                     var log = level.Child("Log" + i, false);
                     log.Tag = Hook.LogTag;
-                    log.Transform.Position = new Vector3(0f, 0f, 10f);
+                    log.Transform.Position = at;
                     log.AddComponent<CapsuleCollider>();
                 }
-                var rack = ExcavatorFixture.Zone(level, "Rack", Hook.PlacingZoneTag);
-                for (int i = 0; i < 4; i++) rack.Child("Slot" + i).Transform.Position = new Vector3(i, 0f, 10f);
-                for (int i = 1; i <= branches; i++) ExcavatorFixture.Zone(level, "Branch" + i, Hook.CutTag, trigger: false);
+                var rack = ExcavatorFixture.Zone(level, "Rack", at, Hook.PlacingZoneTag);
+                for (int i = 0; i < 4; i++) rack.Child("Slot" + i).Transform.Position = at + new Vector3(i, 0f, 0f);
+                for (int i = 1; i <= branches; i++) ExcavatorFixture.Zone(level, "Branch" + i, at, Hook.CutTag, trigger: false);
             },
         }.Start(store => store.SetInt("level", legacy));
         return host;
@@ -98,7 +94,7 @@ public class HookTests
         Assert.False(hook.isPick);
         Assert.Equal(1, hook.count);
         Assert.Null(held.Transform.Parent);
-        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 10f), held.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(host.Find(Level + "/Rack/Slot0").Transform.Position, held.Transform.Position) < 1e-4f);
         Assert.True(MathF.Abs(Quaternion.Dot(EulerAngles.ToQuaternion(90f, 0f, 0f), held.Transform.Rotation)) > 0.9999f);
         Assert.Equal(50f, JawZ(control.grappleleft!), 2);
         Assert.Equal(-50f, JawZ(control.grappleright!), 2);

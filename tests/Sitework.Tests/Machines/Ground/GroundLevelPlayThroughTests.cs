@@ -85,6 +85,7 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
         player.Play(host, level.FromTheMenu());
 
         Assert.InRange(level.Cleared, 25, 28);
+        Assert.Equal("100%", host.Get<Text>("/Canvas/GamePlay/Gauge/Percent").Value);
         Assert.Equal(8, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }

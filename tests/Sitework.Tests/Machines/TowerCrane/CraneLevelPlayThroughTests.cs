@@ -5,6 +5,7 @@ using Sitework.Game.GameFlow;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.TowerCrane;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.TowerCrane;
 
@@ -85,5 +86,34 @@ public sealed class CraneLevelPlayThroughTests : IDisposable
         Assert.Equal(3, host.Game.Store.GetInt("UnlockedLevels2", 0));
         var roof = host.Find("/Site/Building/Stand").Transform;
         for (int slot = 0; slot < 4; slot++) Assert.Equal(1, roof.GetChild(slot).ChildCount);
+    }
+
+    [Fact]
+    public void Mode1Level8_four_blocks_lifted_high_over_the_dangers_complete_it_and_the_spares_stay()
+    {
+        OpenFromTheMenu(1, 8);
+        string site = ShippedContent.LevelRoot(1, 8) + "/Site";
+        Assert.Same(host.Find(site + "/Overview").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        var level = new Mode1Level8Player(player);
+        player.Play(host, level.Complete());
+
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels1", 0));
+        Assert.Equal(6, host.Scene.FindObjectsOfType<Sitework.Game.Machines.PickObjects>().Count);
+    }
+
+    [Fact]
+    public void Mode1Level8_a_block_swung_low_into_the_striped_tower_breaks_and_the_spares_still_finish_it()
+    {
+        OpenFromTheMenu(1, 8);
+        var level = new Mode1Level8Player(player, careless: true);
+        var clips = host.RecordClips();
+        player.Play(host, level.Complete());
+
+        Assert.True(level.SawItBreak);
+        Assert.Contains(clips, c => c.EndsWith(":scoop", StringComparison.Ordinal));
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.Equal(5, host.Scene.FindObjectsOfType<Sitework.Game.Machines.PickObjects>().Count);
+        Assert.True(host.Find("/Canvas/LevelComplete").ActiveSelf);
     }
 }
