@@ -182,4 +182,29 @@ public class PanelsOverPlayTests
         Assert.Equal("W: forward  ·  S: reverse", lines.Single(l => l.Axis == "driveThrottle").Keys);
         Assert.Equal("= or Num +: in  ·  - or Num -: out", lines.Single(l => l.Axis == "cameraZoom").Keys);
     }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("level complete")]
+    [InlineData("game over")]
+    public void The_restart_key_replays_from_a_panel_and_never_in_play(string panel)
+    {
+        using var host = Play();
+        CloseBriefing(host);
+        host.SetAxis(RestartKey.Axis, 1f); // R works the arm in play: the level goes on
+        host.StepSeconds(1f);
+        host.SetAxis(RestartKey.Axis, 0f);
+        Assert.Equal("gameplay", host.Scene.Name);
+
+        var manager = host.Get<GameManager>("/GameManager");
+        if (panel == "pause") Esc(host);
+        if (panel == "level complete") manager.LevelComplete();
+        if (panel == "game over") manager.GameOver();
+        host.StepSeconds(4f);
+        Assert.Equal("gameplay", host.Scene.Name);
+
+        host.SetAxis(RestartKey.Axis, 1f);
+        host.Step(2);
+        Assert.Equal(SceneNames.Loading, host.Scene.Name);
+    }
 }
