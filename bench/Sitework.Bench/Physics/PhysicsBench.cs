@@ -5,18 +5,23 @@ using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Vehicles;
+using Sitework.Testing;
 
 namespace Sitework.Bench.Physics;
 
 /// <summary>
-/// 200 dynamic boxes dropped in a heap onto the ground while four machines drive circles around it, each with a
-/// trigger volume at its front. Every frame is one fixed step (0.02 s), so a frame's time is a step's time:
+/// 200 dynamic boxes dropped in a heap onto the ground while four shipped machines (their prefabs) drive circles
+/// around it, each with its tool's trigger volume at its front. Every frame is one fixed step (0.02 s), so a frame's time is a step's time:
 /// FixedUpdate of the machines (their wheel rays), the physics step, trigger queries and contact delivery.
 /// Reports microseconds and managed bytes per step while the heap settles and once it sleeps, single- and
 /// multithreaded. Run: dotnet run -c Release --project bench/Sitework.Bench -- physics [steps]
 /// </summary>
 public static class PhysicsBench
 {
+    // Two tracked and two wheeled machines, each with a tool volume (a trigger) at its front.
+    private static readonly string[] Machines =
+        ["machines/excavator", "machines/front-loader", "machines/bulldozer", "machines/road-roller"];
+
     private const float Step = 0.02f;
 
     public static int Run(string[] args)
@@ -39,7 +44,7 @@ public static class PhysicsBench
         using var host = new HeadlessGame(source);
         host.Start("bench");
         host.Scene.Physics.Multithreaded = multithreaded;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Machines.Length; i++)
         {
             host.SetAxis($"throttle{i}", 0.8f);
             host.SetAxis($"steer{i}", i % 2 == 0 ? 0.35f : -0.35f);
@@ -56,7 +61,9 @@ public static class PhysicsBench
         Report(mode, "steady", steadySteps, steady);
         Report(mode, "re-settle", settleSteps, again);
         int asleep = host.Scene.FindObjectsOfType<RigidBody>().Count(b => b.IsSleeping);
-        Console.WriteLine($"{"",-16}bodies asleep after the run: {asleep}/204, exceptions logged: {host.Log.ExceptionCount}");
+        Console.WriteLine($"{"",-16}bodies asleep after the run: {asleep}/{host.Scene.FindObjectsOfType<RigidBody>().Count}, exceptions logged: {host.Log.ExceptionCount}");
+        var speeds = Enumerable.Range(0, Machines.Length).Select(i => host.Get<VehicleController>("Machine" + i).CurrentSpeed.ToString("F1"));
+        Console.WriteLine($"{"",-16}machine speeds, km/h: {string.Join(" ", speeds)}");
     }
 
     private static (double Mean, double P95, double Bytes) Time(HeadlessGame host, int steps, bool multithreaded)
@@ -116,28 +123,17 @@ public static class PhysicsBench
             roots.Add(box);
         }
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Machines.Length; i++)
         {
             float angle = i * MathF.PI / 2f;
-            var machine = new GameObject("Machine" + i);
-            machine.Transform.Position = new Vector3(MathF.Cos(angle) * 30f, 0.3f, MathF.Sin(angle) * 30f);
+            var machine = ShippedContent.SharedSource.BuildPrefab(Machines[i]);
+            machine.Name = "Machine" + i;
+            machine.Transform.Position = new Vector3(MathF.Cos(angle) * 30f, 0.05f, MathF.Sin(angle) * 30f);
             machine.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-            machine.AddComponent<RigidBody>().Mass = 1500f;
-            var chassis = machine.AddComponent<BoxCollider>();
-            chassis.Size = new Vector3(2f, 0.8f, 4f);
-            chassis.Center = new Vector3(0f, 0.9f, 0f);
-            var bucket = new GameObject("Bucket");
-            bucket.Transform.SetParent(machine.Transform, keepWorldPose: false);
-            bucket.Transform.LocalPosition = new Vector3(0f, 0.8f, 2.6f);
-            var volume = bucket.AddComponent<BoxCollider>();
-            volume.Size = new Vector3(1.8f, 0.8f, 1f);
-            volume.IsTrigger = true;
-            var vehicle = machine.AddComponent<VehicleController>();
-            vehicle.Mode = i % 2 == 0 ? VehicleDriveMode.Wheeled : VehicleDriveMode.Tracked;
+            // Each machine on axes of its own, so half of them can circle the other way.
+            var vehicle = machine.GetComponent<VehicleController>()!;
             vehicle.ThrottleAxis = $"throttle{i}";
             vehicle.SteerAxis = $"steer{i}";
-            foreach (var (x, z) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
-                vehicle.Wheels.Add(new VehicleWheel { LocalPosition = new Vector3(x, 0.5f, z), Steered = z > 0f });
             roots.Add(machine);
         }
         return roots;
