@@ -23,6 +23,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.TowerCrane.CraneShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "concrete" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.Concrete.ConcreteShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
+    case "building" when args.Length >= 4 && args[1] == "shots":
+        return Sitework.Bench.Building.BuildingShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "ground" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.Ground.GroundShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "start":
@@ -48,6 +50,7 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("                                    setting down and complete pictures (needs a display)");
         Console.WriteLine("  concrete shots M/I DIR   a concrete level played by its scripted player in a window, pictures at its");
         Console.WriteLine("                                    moments and at level complete (needs a display)");
+        Console.WriteLine("  building shots M/I DIR  a building level played by its scripted player in a window: start, its moments, complete");
         Console.WriteLine("  ground shots M/I DIR  a ground machine's level played by its scripted player in a window: start, at work,");
         Console.WriteLine("                                    a delivery and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");

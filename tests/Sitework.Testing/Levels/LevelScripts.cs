@@ -1,3 +1,4 @@
+using Sitework.Testing.Levels.Building;
 using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.Ground;
@@ -14,7 +15,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 2 or 3 or 4 or 5);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 1 or 2 or 3 or 4 or 5);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -34,6 +35,7 @@ public static class LevelScripts
         (1, 4) => new Mode1Level4Player(player).Complete(),
         (1, 8) => new Mode1Level8Player(player).Complete(),
         (2, 0) => new Mode2Level0Player(player).Complete(),
+        (2, 1) => new Mode2Level1Player(player).Complete(),
         (2, 2) => new Mode2Level2Player(player).Complete(),
         (2, 3) => new PourLevelPlayer(player, 2, 3).Complete(),
         (2, 4) => new Mode2Level4Player(player).Complete(),
