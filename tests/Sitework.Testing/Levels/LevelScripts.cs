@@ -34,6 +34,7 @@ public static class LevelScripts
         (1, 3) => new Mode1Level3Player(player).Complete(),
         (1, 4) => new Mode1Level4Player(player).Complete(),
         (1, 8) => new Mode1Level8Player(player).Complete(),
+        (1, 9) => new Mode1Level9Player(player).Complete(),
         (2, 0) => new Mode2Level0Player(player).Complete(),
         (2, 1) => new Mode2Level1Player(player).Complete(),
         (2, 2) => new Mode2Level2Player(player).Complete(),

@@ -19,7 +19,7 @@ public class CraneLevelPlayer(ScriptedPlayer player, int mode, int index, string
     public string StandPath { get; init; } = "Stand";
 
     /// <summary>The operator, once the level shows.</summary>
-    public CraneOperator? Operator { get; private set; }
+    public CraneOperator? Operator { get; protected set; }
 
     protected ScriptedPlayer Player => player;
     protected string Site => ShippedContent.LevelRoot(Mode, Index) + "/Site";

@@ -116,4 +116,44 @@ public sealed class CraneLevelPlayThroughTests : IDisposable
         Assert.Equal(5, host.Scene.FindObjectsOfType<Sitework.Game.Machines.PickObjects>().Count);
         Assert.True(host.Find("/Canvas/LevelComplete").ActiveSelf);
     }
+
+    [Fact]
+    public void Mode1Level9_two_blocks_at_dusk_the_fade_then_two_in_the_work_lights_complete_it()
+    {
+        float dayLight = new Sitework.Engine.Scenes.SceneSettings().SunIntensity;
+        OpenFromTheMenu(1, 9);
+        string site = ShippedContent.LevelRoot(1, 9) + "/Site";
+        Assert.Same(host.Find(site + "/Overview").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        Assert.True(host.Scene.Settings.SunIntensity < 0.5f * dayLight, "dusk when the level opens");
+        Assert.False(host.Find(site + "/Block3").ActiveInHierarchy);
+        var level = new Mode1Level9Player(player);
+
+        player.Play(host, level.Complete());
+
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.True(host.Find("/Site/WorkLights").ActiveInHierarchy);
+        Assert.True(host.Scene.Settings.SunIntensity < 0.5f * dayLight, "still night while the site shows at level complete");
+    }
+
+    [Fact]
+    public void Night_shift_gives_the_daylight_back_when_it_is_left_and_the_next_level_opens_in_daylight()
+    {
+        OpenFromTheMenu(1, 0);
+        var day = host.Scene.Settings;
+        var (sun, sky, fog) = (day.SunIntensity, day.SkyAmbient, day.FogColour);
+
+        using var night = new HeadlessGame(ShippedContent.SharedSource);
+        var nightPlayer = new ScriptedPlayer(night.Game);
+        night.Game.Store.SetInt("UnlockedLevels1", 9);
+        night.Start(SceneNames.MainMenu);
+        nightPlayer.Play(night, nightPlayer.OpenLevel(1, 9));
+        Assert.NotEqual(sun, night.Scene.Settings.SunIntensity);
+
+        night.Find(ShippedContent.LevelRoot(1, 9) + "/Site").SetActive(false);
+        Assert.Equal((sun, sky, fog), (night.Scene.Settings.SunIntensity, night.Scene.Settings.SkyAmbient, night.Scene.Settings.FogColour));
+
+        night.Start(SceneNames.MainMenu);
+        nightPlayer.Play(night, nightPlayer.OpenLevel(1, 0));
+        Assert.Equal((sun, sky, fog), (night.Scene.Settings.SunIntensity, night.Scene.Settings.SkyAmbient, night.Scene.Settings.FogColour));
+    }
 }
