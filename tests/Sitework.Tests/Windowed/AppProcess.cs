@@ -27,6 +27,22 @@ internal static class AppProcess
 
     public static Result Run(DisplayLauncher display, IEnumerable<string> arguments, TimeSpan timeout)
     {
+        // xvfb-run -a picks the first free display number and then starts the server, so two runs started at the
+        // same moment anywhere on the machine can pick the same number and one server fails to start. That says
+        // nothing about the game: start it again on another number.
+        string[] args = [.. arguments];
+        Result result = RunOnce(display, args, timeout);
+        for (int retry = 0; retry < 3 && display.XvfbRun is not null && VirtualScreenFailed(result.Output); retry++)
+            result = RunOnce(display, args, timeout);
+        return result;
+    }
+
+    private static bool VirtualScreenFailed(string output) =>
+        output.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || output.Contains("Server is already active for display", StringComparison.Ordinal);
+
+    private static Result RunOnce(DisplayLauncher display, string[] arguments, TimeSpan timeout)
+    {
         var info = display.StartInfo(DotnetHost(), [AppAssembly, .. arguments]);
         info.WorkingDirectory = Path.GetDirectoryName(AppAssembly)!;
         var output = new StringBuilder();
