@@ -23,6 +23,7 @@ internal static class CraneShots
         ["1/3"] = p => Tap(new Mode1Level3Player(p)),
         ["1/4"] = p => Crane(new Mode1Level4Player(p)),
         ["1/8"] = p => Crane(new Mode1Level8Player(p)),
+        ["1/9"] = p => Crane(new Mode1Level9Player(p)),
         ["2/0"] = p => Tap(new Mode2Level0Player(p)),
         ["2/2"] = p => Crane(new Mode2Level2Player(p)),
         ["2/4"] = p => Tap(new Mode2Level4Player(p)),
