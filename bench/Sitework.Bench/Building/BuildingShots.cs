@@ -1,10 +1,9 @@
-using Sitework.Bench.Excavator;
-using Sitework.Engine.Hosting;
 using Sitework.Engine.Scenes;
 using Sitework.Game.Machines.Building;
 using Sitework.Testing;
 using Sitework.Testing.Levels.Building;
-using RunningGame = Sitework.Engine.Hosting.Game;
+using static Sitework.Bench.LevelShotRun;
+using Shots = Sitework.Bench.LevelShotRun.Plan;
 
 namespace Sitework.Bench.Building;
 
@@ -14,12 +13,6 @@ namespace Sitework.Bench.Building;
 /// </summary>
 internal static class BuildingShots
 {
-    private sealed record Moment(string Name, Func<Scene, bool> Due);
-
-    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Moment[] Moments);
-
-    private static bool Shown(Scene scene, string path) => scene.Find(path) is { ActiveInHierarchy: true };
-
     private static readonly Dictionary<string, Func<ScriptedPlayer, Shots>> Levels = new()
     {
         ["2/1"] = p => new(2, 1, new Mode2Level1Player(p).Complete(),
@@ -45,35 +38,6 @@ internal static class BuildingShots
             Console.Error.WriteLine($"not a building level: {level} (one of {string.Join(", ", Levels.Keys)})");
             return 1;
         }
-        var source = ShippedContent.Source();
-        using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
-        var player = new ScriptedPlayer(game);
-        var script = make(player);
-        game.Store.SetInt("Mode", script.Mode);
-        game.Store.SetInt("Level" + script.Mode, script.Index);
-        using var window = WindowCapture.Open(game, content);
-        if (window is null) return 1;
-        game.Scenes.StartScene(ShippedContent.GameplayScene);
-        window.Frame();
-        player.Begin(script.Script);
-
-        string stem = $"m{script.Mode}l{script.Index}";
-        var pending = new Queue<Moment>(script.Moments.Append(new("complete", s => Shown(s, "/Canvas/LevelComplete"))));
-        int countdown = -1;
-        for (int frame = 0; frame < 60 * 900 && pending.Count > 0; frame++)
-        {
-            player.Tick();
-            if (frame % 600 == 0) Console.WriteLine($"{game.Time.Time:F0} s: {player.Doing}");
-            if (countdown < 0 && pending.Peek().Due(game.ActiveScene!)) countdown = pending.Peek().Name == "complete" ? 40 : 20;
-            string? shot = null;
-            if (countdown == 0)
-            {
-                shot = Path.Combine(folder, $"{stem}-{pending.Dequeue().Name}.png");
-                countdown = -1;
-            }
-            else if (countdown > 0) countdown--;
-            window.Frame(shot);
-        }
-        return pending.Count == 0 ? 0 : 1;
+        return LevelShotRun.Run(make, folder, content, settleFrames: 20, maxSeconds: 900);
     }
 }

@@ -1,8 +1,5 @@
-using Sitework.Bench.Excavator;
-using Sitework.Engine.Hosting;
 using Sitework.Testing;
 using Sitework.Testing.Levels.Ground;
-using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Ground;
 
@@ -92,43 +89,10 @@ internal static class GroundShots
             Console.Error.WriteLine($"not a ground machine level: {level} (one of {string.Join(", ", Levels.Keys)})");
             return 1;
         }
-        Directory.CreateDirectory(folder);
-        var source = ShippedContent.Source();
-        using var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
-        var player = new ScriptedPlayer(game);
-        var script = make(player);
-        game.Store.SetInt("Mode", script.Mode);
-        game.Store.SetInt("Level" + script.Mode, script.Index);
-        using var window = WindowCapture.Open(game, content);
-        if (window is null) return 1;
-        game.Scenes.StartScene(ShippedContent.GameplayScene);
-        window.Frame();
-        player.Begin(script.Script);
-
-        string stem = $"m{script.Mode}l{script.Index}";
-        var pending = new Queue<string>(["start", "at-work", "delivering", "complete"]);
-        int countdown = -1;
-        for (int frame = 0; frame < 60 * 600 && pending.Count > 0; frame++)
+        return LevelShotRun.Run(p =>
         {
-            player.Tick();
-            if (frame % 600 == 0) Console.WriteLine($"{game.Time.Time:F0} s: {player.Doing}");
-            if (countdown < 0)
-            {
-                string moment = pending.Peek();
-                bool ready = moment == "complete"
-                    ? game.ActiveScene!.Find("/Canvas/LevelComplete") is { ActiveInHierarchy: true }
-                    : script.Due(moment) && (moment != "start" || game.ActiveScene!.Find("/Canvas/Mission") is not { ActiveInHierarchy: true });
-                if (ready) countdown = moment switch { "complete" => 40, _ => 0 };
-            }
-            string? shot = null;
-            if (countdown == 0)
-            {
-                shot = Path.Combine(folder, $"{stem}-{pending.Dequeue()}.png");
-                countdown = -1;
-            }
-            else if (countdown > 0) countdown--;
-            window.Frame(shot);
-        }
-        return pending.Count == 0 ? 0 : 1;
+            var shots = make(p);
+            return new LevelShotRun.Plan(shots.Mode, shots.Index, shots.Script, LevelShotRun.Named(shots.Due, "start", "at-work", "delivering"));
+        }, folder, content, settleFrames: 0, maxSeconds: 600);
     }
 }
