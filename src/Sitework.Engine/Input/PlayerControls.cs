@@ -37,6 +37,9 @@ public sealed class PlayerControls
     /// <summary>The keyboard and gamepad the window host reads; nothing is held without one.</summary>
     public IDeviceInput Device { get; set; } = new NoDevice();
 
+    /// <summary>Set while a page listens for a new key or button: the menu focus leaves the keys alone meanwhile.</summary>
+    public bool Listening { get; set; }
+
     public float DefaultDeadZone => Defaults.Gamepad.DeadZone;
 
     /// <summary>Stick travel below this reads 0; from 0 to just under the saturation.</summary>

@@ -157,6 +157,7 @@ public class ControlsPage : Behaviour
     protected override void Update()
     {
         if (capture.Listening && capture.Poll(Controls.Device, Controls.Current.Gamepad.Index) is { } input) Take(input);
+        Controls.Listening = capture.Listening;
         if (Controls.Version != shownVersion) Show();
     }
 
@@ -172,6 +173,7 @@ public class ControlsPage : Behaviour
     {
         if (Row(row) is not { } r) return;
         capture.Begin(kind);
+        Controls.Listening = true;
         listeningRow = row;
         status!.Value = kind == CaptureKind.Key
             ? $"Press the new key for <color={Yellow}>{r.Title}</color>. Esc stops."
@@ -183,6 +185,7 @@ public class ControlsPage : Behaviour
     {
         capture.Cancel();
         listeningRow = -1;
+        Controls.Listening = false;
     }
 
     private void Take(CapturedInput input)

@@ -1,4 +1,5 @@
 using Sitework.Engine.Input;
+using Sitework.Engine.UI;
 
 namespace Sitework.Game.FrontEnd;
 
@@ -19,8 +20,9 @@ public static class ControlsPageModel
     // The shortcut of every machine's on-screen buttons and of the panels' OK buttons: read beside every machine.
     private const string ActionAxis = "action";
 
-    // Read only while a panel is up, when the machines' axes read nothing.
-    private static readonly string[] PanelAxes = [SceneHelpers.RestartKey.Axis];
+    // Read only on the menus and while a panel is up, when the machines' axes read nothing.
+    private static readonly string[] PanelAxes =
+        [SceneHelpers.RestartKey.Axis, FocusNavigator.HorizontalAxis, FocusNavigator.VerticalAxis, FocusNavigator.BackAxis];
 
     public sealed record Row(string Axis, int Side, string Title);
 
@@ -49,7 +51,7 @@ public static class ControlsPageModel
                 names.Count == 1 ? "" : "The same controls for the " + string.Join(", ", names.Select(n => n.ToLowerInvariant())) + ".");
         AddPages(pages, CameraPage, Ordered(bindings, CameraAxes), bindings, rowsPerPage, "The camera works beside every machine.");
         AddPages(pages, ButtonsPage, Ordered(bindings, [ActionAxis, .. PanelAxes]), bindings, rowsPerPage,
-            "The machines' on-screen buttons, OK on the panels, and restarting from a panel.");
+            "The machines' on-screen buttons, and the menus and panels over the game.");
         AddPages(pages, OtherPage, bindings.Axes.Select(a => a.Name).Where(a => !claimed.Contains(a)).ToList(), bindings, rowsPerPage);
         pages.Add(new Page(OptionsPage, [], [], IsOptions: true, Note: "The dead zone is how far a stick moves before it counts."));
         return pages;
