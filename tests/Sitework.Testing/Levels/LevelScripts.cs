@@ -40,6 +40,7 @@ public static class LevelScripts
         [(2, 3)] = p => new PourLevelPlayer(p, 2, 3).Complete(),
         [(2, 4)] = p => new Mode2Level4Player(p).Complete(),
         [(2, 5)] = p => new Mode2Level5Player(p).Complete(),
+        [(2, 7)] = p => new Mode2Level7Player(p).Complete(),
     };
 
     public static bool HasScript(int mode, int index) => Scripts.ContainsKey((mode, index));

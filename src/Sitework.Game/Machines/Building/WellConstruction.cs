@@ -43,6 +43,7 @@ public class WellConstruction : Behaviour
     public float timeSpeed = 0.5f;
 
     private bool completionStarted;
+    private int legacy;
     private CopyPool? pieces;
     private Tween? shrinking;
     private Tween? growing;
@@ -73,9 +74,10 @@ public class WellConstruction : Behaviour
         total = temp.Transform.ChildCount;
         current = 0;
         orgScale = Transform.LocalScale;
+        // Written when the level starts and the same for its whole run: read once here, not as a fresh record per piece.
+        legacy = Preferences.Instance.Level;
         ConstructionMagic(0);
 
-        int legacy = Preferences.Instance.Level;
         var follow = legacy == LegacyFollowFirst ? level5NewCamTarget : legacy == LegacyFollowSecond ? level6NewCamTarget : null;
         FollowOnCamera(follow);
     }
@@ -135,9 +137,8 @@ public class WellConstruction : Behaviour
     private Tween? Again(Tween? last, Transform target, Vector3 end) =>
         last is { IsFinished: true } && last.Duration == Math.Max(timeSpeed, 0f) ? last.RestartTo(target, end) : null;
 
-    private static bool CompletesEarlyAt(int n)
+    private bool CompletesEarlyAt(int n)
     {
-        int legacy = Preferences.Instance.Level;
         return (legacy == LegacyTallWell && n >= TallWellCompletesAt) || (legacy == LegacyTallerWell && n >= TallerWellCompletesAt);
     }
 
