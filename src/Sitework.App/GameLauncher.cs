@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.UI;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Platform;
@@ -151,12 +152,15 @@ public static class GameLauncher
         host.AddDrawer(help);
         host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));
         host.HelpPressed += help.Toggle;
-        // Esc closes the help first; otherwise the scene's topmost back key closes a panel, goes back or pauses.
-        host.BackPressed += () =>
+        // Esc (or the pad's B) closes the help first; otherwise the scene's topmost back key closes a panel, goes
+        // back or pauses.
+        void Back()
         {
             if (help.Visible) help.Toggle();
             else BackKey.Press(game.Scenes.Active);
-        };
+        }
+        host.BackPressed += Back;
+        bool padBackWasDown = false;
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
         game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
@@ -168,6 +172,9 @@ public static class GameLauncher
         {
             audio.Update();
             deviceUse.Update();
+            bool padBack = game.Input.GetAxisIgnoringHolds(FocusNavigator.BackAxis) > 0.5f;
+            if (padBack && !padBackWasDown) Back();
+            padBackWasDown = padBack;
             while (unopened.TryDequeue(out var url)) ScreenNotes.For(game).Post(WebPages.CouldNotOpen(url));
             if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();
