@@ -130,6 +130,7 @@ public static class GameLauncher
             Store = store.GetAwaiter().GetResult(),
             Platform = platform,
             SceneSource = source,
+            Bindings = files.Bindings,
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
@@ -147,8 +148,8 @@ public static class GameLauncher
         host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = files.Bindings;
-        var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
+        // The help lists the player's own bindings, as changed on the controls page.
+        var help = new HelpOverlay(ui.Fonts, new BindingHelp(game.Controls));
         host.AddDrawer(help);
         host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));
         host.HelpPressed += help.Toggle;
@@ -163,11 +164,11 @@ public static class GameLauncher
         bool padBackWasDown = false;
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
-        game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
+        game.Controls.Device = new RaylibDeviceInput();
         game.Input.AddSource(new MouseCameraAxes(game));
         using var audio = new AudioOutput(game);
         var presses = cmd.Presses.ToList();
-        var deviceUse = new DeviceUseWatcher(game, bindings.Gamepad.Index);
+        var deviceUse = new DeviceUseWatcher(game, files.Bindings.Gamepad.Index);
         host.BeforeFrame += _ =>
         {
             audio.Update();

@@ -99,6 +99,9 @@ public sealed class FocusNavigator
             (mx, my) = (dx, dy);
         }
 
+        // While the controls page listens for a new key or button, what the player presses is the answer, not a move.
+        if (scene.Controls.Listening) return;
+
         IsActive = ComputeActive();
         if (!IsActive)
         {
