@@ -3,6 +3,7 @@ using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.Ground;
 using Sitework.Testing.Levels.TowerCrane;
+using Sitework.Testing.Levels.Trucks;
 
 namespace Sitework.Testing.Levels;
 
@@ -15,7 +16,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 1 or 2 or 3 or 4 or 5);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 9) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 1 or 2 or 3 or 4 or 5);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -28,6 +29,7 @@ public static class LevelScripts
         (0, 6) => new Mode0Level6Player(player).Complete(),
         (0, 7) => new Mode0Level7Player(player).Complete(),
         (0, 8) => new Mode0Level8Player(player).Complete(),
+        (0, 9) => new Mode0Level9Player(player).Complete(),
         (1, 0) => new Mode1Level0Player(player).Complete(),
         (1, 1) => new Mode1Level1Player(player).Complete(),
         (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
