@@ -58,7 +58,7 @@ internal static class LevelBench
         string content = ShippedContent.Folder;
         int frames = Option(args, "--frames", 600);
         var source = ShippedContent.Source();
-        var levels = LevelPlay.RealLevels(content).ToList();
+        var levels = Testing.ShippedContent.RealLevels(content).ToList();
         foreach (var (mode, index) in levels.Take(1)) LevelPlay.Headless(source, mode, index); // warm-up
         Console.WriteLine($"every real level: windowed frame at 1280x720 over up to {frames} frames of play (floor: a bare loop drawing the same meshes),");
         Console.WriteLine("headless real-time factor over one whole play (scripted, or 30 s idle); managed bytes per frame once the briefing");

@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private readonly ContactDispatcher dispatcher;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private World? world;
+    private PairTable? pairs;
     private bool structureDirty;
     private bool unloading;
     private bool contactsPending;
@@ -57,6 +58,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The native broad phase's pair table (null until the first collider or body).</summary>
+    internal PairTable? Pairs => pairs;
 
     public Vector3 Gravity
     {
@@ -170,6 +174,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         collisions.BeginStep();
         world?.Dispose();
         world = null;
+        pairs = null;
     }
 
     private void OnSceneUnloading(Scene scene)
@@ -189,6 +194,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
             for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(dt);
 
             collisions.BeginStep();
+            pairs!.Trim();
             world.Step(dt, Multithreaded);
             WriteBack();
             triggers.Update(world, colliders);
@@ -343,6 +349,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
             BroadPhaseFilter = filter,
             Gravity = gravity,
         };
+        pairs = new PairTable(world);
         unloading = false;
         return world;
     }
