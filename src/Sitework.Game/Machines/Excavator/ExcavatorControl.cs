@@ -1,3 +1,4 @@
+using Sitework.Engine.Input;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -18,6 +19,7 @@ namespace Sitework.Game.Machines.Excavator;
 /// bucket, from a sand heap to the dumping area over the truck, which completes the level after the fourth load.
 /// Driving is the vehicle controller's job. Falling into the pit ends the game.
 /// </summary>
+[ControlAxes("execBody", "execLBow", "execArm", "execHand")]
 public class ExcavatorControl : Behaviour
 {
     public const string PickAbleTag = "PickAble";
