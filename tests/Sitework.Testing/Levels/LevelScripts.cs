@@ -3,6 +3,7 @@ using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.Ground;
 using Sitework.Testing.Levels.TowerCrane;
+using Sitework.Testing.Levels.Trucks;
 
 namespace Sitework.Testing.Levels;
 
@@ -27,6 +28,7 @@ public static class LevelScripts
         [(0, 6)] = p => new Mode0Level6Player(p).Complete(),
         [(0, 7)] = p => new Mode0Level7Player(p).Complete(),
         [(0, 8)] = p => new Mode0Level8Player(p).Complete(),
+        [(0, 9)] = p => new Mode0Level9Player(p).Complete(),
         [(1, 0)] = p => new Mode1Level0Player(p).Complete(),
         [(1, 1)] = p => new Mode1Level1Player(p).Complete(),
         [(1, 2)] = p => new PourLevelPlayer(p, 1, 2).Complete(),
@@ -40,6 +42,7 @@ public static class LevelScripts
         [(2, 3)] = p => new PourLevelPlayer(p, 2, 3).Complete(),
         [(2, 4)] = p => new Mode2Level4Player(p).Complete(),
         [(2, 5)] = p => new Mode2Level5Player(p).Complete(),
+        [(2, 7)] = p => new Mode2Level7Player(p).Complete(),
     };
 
     public static bool HasScript(int mode, int index) => Scripts.ContainsKey((mode, index));
