@@ -15,7 +15,7 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 1 or 2 or 3 or 4 or 5);
+    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 1 or 2 or 3 or 4 or 5 or 6);
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
     {
@@ -41,8 +41,13 @@ public static class LevelScripts
         (2, 3) => new PourLevelPlayer(player, 2, 3).Complete(),
         (2, 4) => new Mode2Level4Player(player).Complete(),
         (2, 5) => new Mode2Level5Player(player).Complete(),
+        (2, 6) => Ticked(player, mode, index, FrameRaising),
         _ => Idle(player),
     };
+
+    /// <summary>"Frame raising" (mode 2, index 6): the log yard's grapple work, one stage's beam at a time.</summary>
+    public static ILevelPlayer FrameRaising(Sitework.Engine.Scenes.Scene scene, Sitework.Engine.Input.InputAxes input, Sitework.Engine.Core.Transform level) =>
+        new LogYardAutoplay(scene, input, level, pieces: "Site/Groups", zone: "Site/Pad", moreCome: true);
 
     private static IEnumerable<object?> Idle(ScriptedPlayer player)
     {
