@@ -10,7 +10,7 @@ namespace Sitework.Bench.Building;
 
 /// <summary>
 /// Plays a building level with its scripted player in a window and saves a picture at each of the level's
-/// moments (for the well: the pallet on its way, the well a third built and finished; for the frame: a beam
+/// moments (for the wells: the pallet on its way, the well a third built and finished; for the frame: a beam
 /// in the jaws, each stage going up and done) and at the level-complete panel.
 /// </summary>
 internal static class BuildingShots
@@ -23,6 +23,14 @@ internal static class BuildingShots
             new("carrying", s => Built(s, "/Levels/M2/L1/Site/WellSite/Block") < 0 && s.Find("/Levels/M2/L1/Site/TowerCrane/Hook/Pallet") is { } pallet && pallet.Transform.Position.Y > 5f),
             new("third-built", s => Built(s, "/Levels/M2/L1/Site/WellSite/Block") >= 24),
             new("built", s => Built(s, "/Levels/M2/L1/Site/WellSite/Block") >= 71),
+        ]),
+        // The shaft is 176 of the blueprint's 200 stones: a third of it, and the shaft finished as the level completes.
+        ["2/7"] = p => new(2, 7, new Mode2Level7Player(p).Complete(),
+        [
+            new("start", s => !Shown(s, "/Canvas/Mission")),
+            new("carrying", s => Built(s, "/Levels/M2/L7/Site/WellSite/Block") < 0 && s.Find("/Levels/M2/L7/Site/TowerCrane/Hook/Pallet") is { } pallet && pallet.Transform.Position.Y > 7f),
+            new("third-built", s => Built(s, "/Levels/M2/L7/Site/WellSite/Block") >= 59),
+            new("built", s => Built(s, "/Levels/M2/L7/Site/WellSite/Block") >= 176),
         ]),
         ["2/6"] = p => new(2, 6, LevelScripts.For(2, 6, p),
         [

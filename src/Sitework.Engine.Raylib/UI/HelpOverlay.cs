@@ -82,7 +82,7 @@ public sealed class HelpOverlay(UiFonts fonts, BindingHelp help) : IFrameDrawer
     {
         framesUntilRefresh = 30;
         var axes = topics.Current(scene);
-        string sig = string.Join('|', axes);
+        string sig = string.Join('|', axes) + "#" + help.Version;
         if (sig == signature) return;
         signature = sig;
         lines = help.Describe(axes);

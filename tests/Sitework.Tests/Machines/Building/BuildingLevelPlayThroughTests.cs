@@ -73,4 +73,40 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
         Assert.Equal(7, host.Game.Store.GetInt("UnlockedLevels2", 0));
     }
+
+    [Fact]
+    public void Mode2Level7_the_tall_well_completes_the_level_at_its_177th_stone_and_the_coping_follows_unseen()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 7);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, player.OpenLevel(2, 7));
+        string site = ShippedContent.LevelRoot(2, 7) + "/Site";
+        var well = host.Get<WellConstruction>(site + "/WellSite/Block");
+        var manager = host.Get<GameManager>("/GameManager");
+        var blueprint = host.Find(site + "/Pallet/Blueprint").Transform;
+        var camTarget = host.Find(site + "/WellSite/CamTarget").Transform;
+        int? landedAtCompletion = null;
+        IEnumerable<object?> WatchCompletion()
+        {
+            while (!manager.levelselectioncheck) yield return null;
+            landedAtCompletion = well.current;
+        }
+
+        player.Play(host, player.Together(new Mode2Level7Player(player).Complete(), WatchCompletion()));
+
+        Assert.Equal(200, well.total);
+        Assert.Equal(200, well.current);
+        Assert.InRange(landedAtCompletion!.Value, 176, 177);   // a tenth of a second after the 176th landed
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+        // The shaft stands where its blueprint says, every stone seen (the crane held the blueprint still from the
+        // first stone on); the coping placed after it is not seen.
+        var pieces = Enumerable.Range(200, 200).Select(blueprint.GetChild).ToList();
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.True(Vector3.Distance(blueprint.GetChild(i).Position, pieces[i].Position) < 1e-3f, $"piece {i} is off its place");
+            Assert.Equal(i < 176, pieces[i].GameObject.ActiveSelf);
+        }
+        Assert.Same(camTarget, host.Get<FollowCameraRig>("/Camera").Anchor);
+        Assert.Equal(8, host.Game.Store.GetInt("UnlockedLevels2", 0));
+    }
 }
