@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Sitework.Engine.Physics;
 
@@ -19,6 +20,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new BoxShape(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
+    internal override RigidBodyShape BuildShape(Vector3 scale) => new BoxShape(Scaled(scale));
+
+    internal override bool Rescale(RigidBodyShape built, Vector3 scale)
+    {
+        if (built is not BoxShape box) return false;
+        box.Size = Scaled(scale);
+        return true;
+    }
+
+    private JVector Scaled(Vector3 scale) =>
+        new(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
 }

@@ -61,6 +61,12 @@ public abstract class Collider : Component
     /// <summary>The shape at the origin, sizes already multiplied by the absolute lossy scale; null when degenerate.</summary>
     internal virtual RigidBodyShape? BuildShape(Vector3 scale) => null;
 
+    /// <summary>
+    /// Gives a shape this collider built the sizes of another scale, in place; false when it cannot (another kind of
+    /// shape, or one that is rebuilt anyway). Lets a collider that is scaled every frame keep its shape and contacts.
+    /// </summary>
+    internal virtual bool Rescale(RigidBodyShape built, Vector3 scale) => false;
+
     /// <summary>Turn of the built shape inside the collider's frame (a capsule lying along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
