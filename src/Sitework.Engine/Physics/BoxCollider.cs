@@ -20,15 +20,13 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale) => new BoxShape(Scaled(scale));
+    internal override RigidBodyShape BuildShape(Vector3 scale) =>
+        new BoxShape(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
 
-    internal override bool Rescale(RigidBodyShape built, Vector3 scale)
+    internal override bool TryRescale(RigidBodyShape built, Vector3 scale)
     {
         if (built is not BoxShape box) return false;
-        box.Size = Scaled(scale);
+        box.Size = new JVector(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
         return true;
     }
-
-    private JVector Scaled(Vector3 scale) =>
-        new(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
 }

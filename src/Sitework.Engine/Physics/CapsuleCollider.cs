@@ -62,7 +62,7 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(r, length);
     }
 
-    internal override bool Rescale(RigidBodyShape built, Vector3 scale)
+    internal override bool TryRescale(RigidBodyShape built, Vector3 scale)
     {
         if (built is not CapsuleShape capsule) return false;
         (capsule.Radius, capsule.Length) = Scaled(scale);

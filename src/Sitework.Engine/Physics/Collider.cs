@@ -62,10 +62,10 @@ public abstract class Collider : Component
     internal virtual RigidBodyShape? BuildShape(Vector3 scale) => null;
 
     /// <summary>
-    /// Gives a shape this collider built the sizes of another scale, in place; false when it cannot (another kind of
-    /// shape, or one that is rebuilt anyway). Lets a collider that is scaled every frame keep its shape and contacts.
+    /// Gives an already built shape the sizes for a new scale in place, where the shape allows it; false when it must
+    /// be built afresh. A collider whose object grows or shrinks every frame (a shrinking block) then makes no garbage.
     /// </summary>
-    internal virtual bool Rescale(RigidBodyShape built, Vector3 scale) => false;
+    internal virtual bool TryRescale(RigidBodyShape built, Vector3 scale) => false;
 
     /// <summary>Turn of the built shape inside the collider's frame (a capsule lying along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;

@@ -446,18 +446,27 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         c.RelativeRotation = relRot;
         c.SyncedVersion = t.Version;
 
-        if (rebuild)
+        if (rebuild && !c.GeometryDirty && c.Shape is { } resized && c.TryRescale(resized.OriginalShape, scale))
         {
-            if (c.GeometryDirty || c.Shape is null || !Rescale(c, owner, c.Shape, scale)) Rebuild(c, owner, scale);
+            c.BuiltScale = scale;
+            Refit(c, owner, resized, resized: true);
         }
+        else if (rebuild) Rebuild(c, owner, scale);
         else if (moved && c.Shape is { } shape)
         {
-            owner.PlaceShape(c);
-            world!.DynamicTree.Update(shape);
-            if (owner.IsStatic) return;
-            if (!c.IsTrigger) owner.MarkInertiaDirty();
-            owner.Native.SetActivationState(true);
+            Refit(c, owner, shape, resized: false);
         }
+    }
+
+    // The shape stays in its body; only its place, or its size, changed (a new size moves the centre of mass, as a rebuild does).
+    private void Refit(Collider c, PhysicsBody owner, ColliderShape shape, bool resized)
+    {
+        owner.PlaceShape(c);
+        world!.DynamicTree.Update(shape);
+        if (owner.IsStatic) return;
+        if (resized) owner.MarkCenterDirty();
+        else if (!c.IsTrigger) owner.MarkInertiaDirty();
+        owner.Native.SetActivationState(true);
     }
 
     private void Rebuild(Collider c, PhysicsBody owner, Vector3 scale)
@@ -480,29 +489,6 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         owner.PlaceShape(c);
         owner.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (!owner.IsStatic) owner.Native.SetActivationState(true);
-    }
-
-    /// <summary>Only the scale changed: the shape takes its new sizes where it is, keeping its identity and contacts.</summary>
-    private bool Rescale(Collider c, PhysicsBody owner, ColliderShape shape, Vector3 scale)
-    {
-        try
-        {
-            if (!c.Rescale(shape.OriginalShape, scale)) return false;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        c.BuiltScale = scale;
-        owner.PlaceShape(c);
-        shape.UpdateWorldBoundingBox();
-        world!.DynamicTree.Update(shape);
-        if (!owner.IsStatic)
-        {
-            owner.MarkCenterDirty();
-            owner.Native.SetActivationState(true);
-        }
-        return true;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-12f * MathF.Max(1f, a.LengthSquared());

@@ -21,7 +21,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale) => new SphereShape(Scaled(scale));
 
-    internal override bool Rescale(RigidBodyShape built, Vector3 scale)
+    internal override bool TryRescale(RigidBodyShape built, Vector3 scale)
     {
         if (built is not SphereShape sphere) return false;
         sphere.Radius = Scaled(scale);

@@ -142,4 +142,38 @@ public class ColliderShapeTests
         Assert.Equal(toTrigger ? 1 : 0, hatch.Count("Enter:Crate"));
         Assert.Equal(toTrigger ? 1 : 0, hatch.Count("Exit:Crate"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_that_shrinks_while_running_answers_at_its_new_size(bool onKinematicBody)
+    {
+        ContactLog block = null!;
+        using var host = TestScenes.Run(roots =>
+        {
+            var b = Box("Block", new Vector3(0f, 1f, 0f), size: new Vector3(2f, 2f, 2f), trigger: true, body: onKinematicBody, kinematic: true);
+            block = b.Log();
+            roots.Add(b);
+            // Inside the block at full size, outside once it is half as big.
+            var marker = Box("Marker", new Vector3(0.8f, 1f, 0f), size: new Vector3(0.2f, 0.2f, 0.2f), body: true);
+            marker.GetComponent<RigidBody>()!.UseGravity = false;
+            roots.Add(marker);
+        });
+        host.Step(3);
+        Assert.Equal(1, block.Count("Enter:Marker"));
+
+        // Shrunk a little every frame, as a block is while its pieces fly away, the shape keeps up each step.
+        var t = host.Find("Block").Transform;
+        for (int i = 1; i <= 10; i++)
+        {
+            t.LocalScale = Vector3.One * (1f - 0.05f * i);
+            host.Step();
+        }
+        host.Step(2);
+
+        var physics = host.Scene.Physics;
+        Assert.True(physics.Raycast(new Vector3(10f, 1f, 0.3f), -Vector3.UnitX, 20f, out var side, includeTriggers: true));
+        Assert.Equal(10f - 0.5f, side.Distance, 2);
+        Assert.Equal(1, block.Count("Exit:Marker"));
+    }
 }
