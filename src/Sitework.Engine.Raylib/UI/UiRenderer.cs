@@ -61,7 +61,7 @@ public sealed class UiRenderer : IFrameDrawer
         var r = rect.ScreenRect;
         float unit = rect.PixelScale.Y;
         if (r.Width <= 0 || r.Height <= 0 || unit <= 0) return;
-        float pad = 10f * unit, ring = MathF.Max(3f, 6f * unit), edge = MathF.Max(1.5f, 2.5f * unit);
+        float pad = 10f * unit, ring = MathF.Max(4f, 9f * unit), edge = MathF.Max(1.5f, 3f * unit);
         float radius = (focused.TargetGraphic ?? focused.GetComponent<Image>())?.CornerRadius * unit ?? 0f;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f) + pad;
         var outer = new Rectangle(r.X - pad - edge, r.Y - pad - edge, r.Width + 2 * (pad + edge), r.Height + 2 * (pad + edge));

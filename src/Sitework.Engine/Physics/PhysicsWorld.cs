@@ -446,15 +446,27 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         c.RelativeRotation = relRot;
         c.SyncedVersion = t.Version;
 
-        if (rebuild) Rebuild(c, owner, scale);
+        if (rebuild && !c.GeometryDirty && c.Shape is { } resized && c.TryRescale(resized.OriginalShape, scale))
+        {
+            c.BuiltScale = scale;
+            Refit(c, owner, resized, resized: true);
+        }
+        else if (rebuild) Rebuild(c, owner, scale);
         else if (moved && c.Shape is { } shape)
         {
-            owner.PlaceShape(c);
-            world!.DynamicTree.Update(shape);
-            if (owner.IsStatic) return;
-            if (!c.IsTrigger) owner.MarkInertiaDirty();
-            owner.Native.SetActivationState(true);
+            Refit(c, owner, shape, resized: false);
         }
+    }
+
+    // The shape stays in its body; only its place, or its size, changed (a new size moves the centre of mass, as a rebuild does).
+    private void Refit(Collider c, PhysicsBody owner, ColliderShape shape, bool resized)
+    {
+        owner.PlaceShape(c);
+        world!.DynamicTree.Update(shape);
+        if (owner.IsStatic) return;
+        if (resized) owner.MarkCenterDirty();
+        else if (!c.IsTrigger) owner.MarkInertiaDirty();
+        owner.Native.SetActivationState(true);
     }
 
     private void Rebuild(Collider c, PhysicsBody owner, Vector3 scale)

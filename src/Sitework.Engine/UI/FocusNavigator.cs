@@ -195,7 +195,14 @@ public sealed class FocusNavigator
     private void Move(Vector2 direction)
     {
         if (Current?.GetComponent<UiRect>() is not { } from) return;
-        var a = from.ScreenRect;
+        // Controls wholly beyond this one's edge first (a wide row above does not count as "to the right"), then,
+        // among overlapping ones, any whose centre lies that way.
+        var best = Nearest(from.ScreenRect, direction, wholly: true) ?? Nearest(from.ScreenRect, direction, wholly: false);
+        if (best is not null) Focus(best);
+    }
+
+    private Selectable? Nearest(Rect a, Vector2 direction, bool wholly)
+    {
         Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < selectables.Count; i++)
@@ -204,16 +211,17 @@ public sealed class FocusNavigator
             if (s == Current || s.GetComponent<UiRect>() is not { } rect) continue;
             var b = rect.ScreenRect;
             var v = b.Center - a.Center;
-            float along = Vector2.Dot(v, direction);
-            if (along <= 1f) continue;
+            if (Vector2.Dot(v, direction) <= 1f) continue;
+            float edge = direction.X > 0 ? b.X - a.Right : direction.X < 0 ? a.X - b.Right : direction.Y > 0 ? b.Y - a.Bottom : a.Y - b.Bottom;
+            if (wholly && edge < -1f) continue;
             // Controls in line with this one (their spans overlap across the move) come before ones off to a side.
             float gap = direction.X != 0 ? Gap(a.Y, a.Bottom, b.Y, b.Bottom) : Gap(a.X, a.Right, b.X, b.Right);
-            float score = along + 3f * gap + 0.1f * MathF.Abs(direction.X != 0 ? v.Y : v.X);
+            float score = MathF.Max(edge, 0f) + 3f * gap + 0.1f * MathF.Abs(direction.X != 0 ? v.Y : v.X);
             if (score >= bestScore || !IsCandidate(s)) continue;
             best = s;
             bestScore = score;
         }
-        if (best is not null) Focus(best);
+        return best;
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));

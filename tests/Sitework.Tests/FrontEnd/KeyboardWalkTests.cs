@@ -2,6 +2,7 @@ using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
+using Sitework.Game.Machines;
 using Sitework.Game.SceneHelpers;
 using Sitework.Testing;
 
@@ -108,7 +109,19 @@ public class KeyboardWalkTests
         Tap(host, "Down");
         Assert.Equal("/Canvas/SettingsPanel/SoundSlider", Focused(host));
         Tap(host, "Down");
+        Assert.Equal("/Canvas/SettingsPanel/Aids", Focused(host));
+        Tap(host, "Down");
+        Assert.Equal("/Canvas/SettingsPanel/Display", Focused(host));
+        Tap(host, "Left");
+        Assert.Equal("/Canvas/SettingsPanel/Controls", Focused(host));
+        Tap(host, "Up");
         Assert.Equal("/Canvas/SettingsPanel/Sticks", Focused(host));
+        Tap(host, "Right");
+        Assert.Equal("/Canvas/SettingsPanel/Aids", Focused(host));
+        Tap(host, "Enter");
+        Assert.Equal(0, host.Game.Store.GetInt(OperatingAids.Key, 1));
+        Assert.Equal("Operating aids: off", host.Get<Text>("/Canvas/SettingsPanel/Aids/Label").Value);
+        Tap(host, "Enter");
         Esc(host);
         Assert.Equal("/Canvas/MainMenu/Card/Settings", Focused(host));
         Assert.Equal(before - 0.2f, host.Game.Store.GetFloat("bgMusic"), 3);

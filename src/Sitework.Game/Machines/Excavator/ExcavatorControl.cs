@@ -20,7 +20,7 @@ namespace Sitework.Game.Machines.Excavator;
 /// Driving is the vehicle controller's job. Falling into the pit ends the game.
 /// </summary>
 [ControlAxes("execBody", "execLBow", "execArm", "execHand")]
-public class ExcavatorControl : Behaviour
+public class ExcavatorControl : Behaviour, ILoadCarrier
 {
     public const string PickAbleTag = "PickAble";
     public const string DumpAreaName = "Thrower";
@@ -71,6 +71,20 @@ public class ExcavatorControl : Behaviour
     {
         stopFallingSand = StopFallingSand;
         countLoad = CountLoad;
+    }
+
+    // The bucket (sand or water) is the tool; with the grapple or the cutter fitted their Hook speaks instead.
+    Transform? ILoadCarrier.Tool => hand is { GameObject.ActiveInHierarchy: true } ? hand
+        : waterhand is { GameObject.ActiveInHierarchy: true } ? waterhand : null;
+
+    Transform? ILoadCarrier.Carried => picked ? ((ILoadCarrier)this).Tool : null;
+    float ILoadCarrier.BucketFill => picked ? 1f : 0f;
+
+    Transform? ILoadCarrier.NextTarget(SiteTargets targets)
+    {
+        var tool = ((ILoadCarrier)this).Tool;
+        if (tool is null) return null;
+        return picked ? targets.NearestNamed(DumpAreaName, tool.Position) : targets.NearestTagged(PickAbleTag, tool.Position);
     }
 
     protected override void Start()
