@@ -169,11 +169,24 @@ public sealed class ControlsPageTests
         Assert.Equal(1f, controls.CameraSpeed);
 
         string row = Row(host, "Arm: out");
-        host.Press(row + "/Key");
-        host.Step(2);
-        Tap(host, down => host.Device.HoldKey("K", down));
-        Assert.True(controls.IsChanged("execArm"));
+        void RebindArmOut()
+        {
+            host.Press(row + "/Key");
+            host.Step(2);
+            Tap(host, down => host.Device.HoldKey("K", down));
+        }
+        RebindArmOut();
+        Assert.True(controls.IsChanged("execArm", 1));
+        // A row's reset puts back that row only; the other way of the arm was never changed.
+        Assert.False(host.Find(Row(host, "Arm: in") + "/Reset").ActiveSelf);
+        host.Press(row + "/Reset");
+        Assert.False(controls.IsChanged("execArm"));
+        Assert.Equal("R or Num 7", Shown(host, row + "/Key"));
+
+        RebindArmOut();
+        host.Get<Slider>(Panel + "/Options/CameraSpeed").Value = 1.5f;
         host.Press(Panel + "/ResetAll");
+        Assert.Equal(1f, controls.CameraSpeed);
 
         Assert.False(controls.IsChanged("execArm"));
         Assert.Equal("R or Num 7", Shown(host, row + "/Key"));
