@@ -1,6 +1,7 @@
 using Sitework.Engine.Scenes;
 using Sitework.Game.Machines.Building;
 using Sitework.Testing;
+using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.Building;
 using static Sitework.Bench.LevelShotRun;
 using Shots = Sitework.Bench.LevelShotRun.Plan;
@@ -9,7 +10,8 @@ namespace Sitework.Bench.Building;
 
 /// <summary>
 /// Plays a building level with its scripted player in a window and saves a picture at each of the level's
-/// moments (for the wells: the pallet on its way, the well a third built and finished) and at the level-complete panel.
+/// moments (for the wells: the pallet on its way, the well a third built and finished; for the frame: a beam
+/// in the jaws, each stage going up and done) and at the level-complete panel.
 /// </summary>
 internal static class BuildingShots
 {
@@ -30,7 +32,28 @@ internal static class BuildingShots
             new("third-built", s => Built(s, "/Levels/M2/L7/Site/WellSite/Block") >= 59),
             new("built", s => Built(s, "/Levels/M2/L7/Site/WellSite/Block") >= 176),
         ]),
+        ["2/6"] = p => new(2, 6, LevelScripts.For(2, 6, p),
+        [
+            new("start", s => !Shown(s, "/Canvas/Mission")),
+            new("carrying", s => s.Find(FrameSite + "/Excavator/Body/Boom/Arm/Wrist/Grapple/Grip/Beam") is { } beam && beam.Transform.Position.Y > 2f),
+            new("stage1-raising", s => Placed(s, 0) >= 2),
+            new("stage1-up", s => Shown(s, FrameSite + "/Groups/Group1")),
+            new("stage2-raising", s => Placed(s, 1) >= 2),
+            new("stage2-up", s => Shown(s, FrameSite + "/Groups/Group2")),
+            new("stage3-raising", s => Placed(s, 2) >= 2),
+            new("frame-up", s => Placed(s, 2) >= 5),
+        ]),
     };
+
+    private const string FrameSite = "/Levels/M2/L6/Site";
+
+    // Members of a frame stage in place so far; the site is lifted out of its level at level complete.
+    private static int Placed(Scene scene, int stage)
+    {
+        string path = $"/Stages/Stage{stage}";
+        var run = (scene.Find(FrameSite + path) ?? scene.Find("/Site" + path))?.GetComponent<PlacingObjects>();
+        return run?.count ?? 0;
+    }
 
     // Pieces landed so far, or -1 before the building starts.
     private static int Built(Scene scene, string block)

@@ -34,6 +34,7 @@ public static class LevelScripts
         [(1, 2)] = p => new PourLevelPlayer(p, 1, 2).Complete(),
         [(1, 3)] = p => new Mode1Level3Player(p).Complete(),
         [(1, 4)] = p => new Mode1Level4Player(p).Complete(),
+        [(1, 5)] = p => new Mode1Level5Player(p).Complete(),
         [(1, 8)] = p => new Mode1Level8Player(p).Complete(),
         [(1, 9)] = p => new Mode1Level9Player(p).Complete(),
         [(2, 0)] = p => new Mode2Level0Player(p).Complete(),
@@ -42,6 +43,7 @@ public static class LevelScripts
         [(2, 3)] = p => new PourLevelPlayer(p, 2, 3).Complete(),
         [(2, 4)] = p => new Mode2Level4Player(p).Complete(),
         [(2, 5)] = p => new Mode2Level5Player(p).Complete(),
+        [(2, 6)] = p => Ticked(p, 2, 6, FrameRaising),
         [(2, 7)] = p => new Mode2Level7Player(p).Complete(),
     };
 
@@ -49,6 +51,10 @@ public static class LevelScripts
 
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) =>
         Scripts.TryGetValue((mode, index), out var script) ? script(player) : Idle(player);
+
+    /// <summary>"Frame raising" (mode 2, index 6): the log yard's grapple work, one stage's beam at a time.</summary>
+    public static ILevelPlayer FrameRaising(Sitework.Engine.Scenes.Scene scene, Sitework.Engine.Input.InputAxes input, Sitework.Engine.Core.Transform level) =>
+        new LogYardAutoplay(scene, input, level, pieces: "Site/Groups", zone: "Site/Pad", moreCome: true);
 
     private static IEnumerable<object?> Idle(ScriptedPlayer player)
     {

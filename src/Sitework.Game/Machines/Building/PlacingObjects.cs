@@ -59,6 +59,9 @@ public class PlacingObjects : Behaviour
     {
         var t = placingObjects[count]!.Transform;
         var target = placingObjectsPositions[count]!;
+        // The object may still be moving where it was let go (the grapple's set-down onto a slot): this run takes it
+        // over, or the two moves would fight and the older one could leave it short of its place.
+        Scene.Tweens.KillTarget(t);
         t.SetParent(null, keepWorldPose: true);
         t.TweenRotation(target.Rotation, animationSpeed);
         t.TweenMove(target.Position, animationSpeed).OnComplete(Arrived);

@@ -4,7 +4,9 @@ using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Building;
 using Sitework.Testing;
+using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.Building;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Building;
 
@@ -36,6 +38,40 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         Assert.Equal(2 * stones, blueprint.Transform.ChildCount);
         Assert.Same(camTarget, host.Get<FollowCameraRig>("/Camera").Anchor);
         Assert.Equal(2, host.Game.Store.GetInt("UnlockedLevels2", 0));
+    }
+
+    [Fact]
+    public void Mode2Level6_three_beams_set_down_raise_the_frame_stage_by_stage_with_its_lamps_lit()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 6);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, player.OpenLevel(2, 6));
+        string site = ShippedContent.LevelRoot(2, 6) + "/Site";
+        var stages = Enumerable.Range(0, 3).Select(i => host.Get<PlacingObjects>($"{site}/Stages/Stage{i}")).ToList();
+        var lamps = Enumerable.Range(1, 3).Select(i => host.Find($"{site}/Board/Lamp{i}/Green")).ToList();
+        var sounds = host.RecordClips();
+
+        player.Play(host, LevelScripts.For(2, 6, player));
+        host.StepSeconds(1f); // the last stage's members are still going up under the celebration
+
+        // Every member of every stage stands on its own point of the frame, turned as that point.
+        foreach (var stage in stages)
+        {
+            Assert.Equal(stage.placingObjects.Count, stage.count);
+            for (int i = 0; i < stage.count; i++)
+            {
+                var member = stage.placingObjects[i]!.Transform;
+                var point = stage.placingObjectsPositions[i]!;
+                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
+                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
+            }
+        }
+        Assert.Equal([1, 2, 2], stages.Select(s => s.placing)); // the first two moved on to the next stage, the last one had none after it
+        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.EndsWith(":thud", StringComparison.Ordinal)));
+        Assert.Equal(3, sounds.Count(c => c == "Green:chime"));
+        Assert.All(lamps, lamp => Assert.True(lamp.ActiveInHierarchy, $"{lamp.Transform.Path} not lit")); // the site stays in view
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+        Assert.Equal(7, host.Game.Store.GetInt("UnlockedLevels2", 0));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Tweening;
 using Sitework.Game.Machines.Building;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Tests.Support;
@@ -83,6 +84,25 @@ public class PlacingObjectsTests
         p.PlacingNow(); // nothing left: nothing moves, nothing fails
         host.StepSeconds(1.5f);
         Assert.Equal(Objects, p.count);
+    }
+
+    [Fact]
+    public void A_run_takes_over_an_object_still_moving_where_it_was_let_go()
+    {
+        using var host = Start(legacy: 10);
+        var p = Placer(host);
+        var piece = p.placingObjects[0]!.Transform;
+        // As the grapple's set-down does: a slower move and turn towards a slot, still going when the run starts.
+        piece.TweenMove(new Vector3(-5f, 0f, -5f), 3f);
+        piece.TweenRotation(Quaternion.Identity, 3f);
+        host.StepSeconds(0.3f);
+
+        p.PlacingNow();
+        Assert.True(host.StepUntil(() => p.count == 1, 1.5f), "the piece never arrived");
+        host.StepSeconds(3f);
+
+        Assert.True(Arrived(p, 0), $"the piece was pulled off its point to {piece.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(p.placingObjectsPositions[0]!.Rotation, piece.Rotation)) > 0.9999f);
     }
 
     [Theory]
