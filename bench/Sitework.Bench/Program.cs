@@ -51,11 +51,11 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  concrete shots M/I DIR   a concrete level played by its scripted player in a window, pictures at its");
         Console.WriteLine("                                    moments and at level complete (needs a display)");
         Console.WriteLine("  building shots M/I DIR  a building level played by its scripted player in a window: start, its moments, complete");
-        Console.WriteLine("  ground shots M/I DIR  a ground machine's level played by its scripted player in a window: start, at work,");
+        Console.WriteLine("  ground shots M/I DIR  a ground machine's level (0/5-0/9, 2/5) played by its scripted player in a window: start, at work,");
         Console.WriteLine("                                    a delivery and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
         Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");
-        Console.WriteLine("  look DIR [machines|site|menu]   excavator and truck from four sides, the quarry and the pit, the main menu");
+        Console.WriteLine("  look DIR [machines|site|menu]   excavator, truck and tipped tipper from four sides, the quarry and the pit, the main menu");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

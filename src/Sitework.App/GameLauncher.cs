@@ -1,6 +1,7 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
+using Sitework.Engine.UI;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Platform;
@@ -129,6 +130,7 @@ public static class GameLauncher
             Store = store.GetAwaiter().GetResult(),
             Platform = platform,
             SceneSource = source,
+            Bindings = files.Bindings,
             ContentFolder = content,
             DataFolder = folder.FolderPath,
         });
@@ -146,28 +148,34 @@ public static class GameLauncher
         host.FrameFinished += busy => renderScale.Observe(busy);
         var ui = UiRenderer.Load(content);
         host.AddDrawer(ui);
-        var bindings = files.Bindings;
-        var help = new HelpOverlay(ui.Fonts, new BindingHelp(bindings));
+        // The help lists the player's own bindings, as changed on the controls page.
+        var help = new HelpOverlay(ui.Fonts, new BindingHelp(game.Controls));
         host.AddDrawer(help);
         host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));
         host.HelpPressed += help.Toggle;
-        // Esc closes the help first; otherwise the scene's topmost back key closes a panel, goes back or pauses.
-        host.BackPressed += () =>
+        // Esc (or the pad's B) closes the help first; otherwise the scene's topmost back key closes a panel, goes
+        // back or pauses.
+        void Back()
         {
             if (help.Visible) help.Toggle();
             else BackKey.Press(game.Scenes.Active);
-        };
+        }
+        host.BackPressed += Back;
+        bool padBackWasDown = false;
         var pointers = new RaylibPointerFeed();
         game.BeforePointer = pointers.Feed;
-        game.Input.AddSource(new KeyboardGamepadAxisSource(bindings, new RaylibDeviceInput()));
+        game.Controls.Device = new RaylibDeviceInput();
         game.Input.AddSource(new MouseCameraAxes(game));
         using var audio = new AudioOutput(game);
         var presses = cmd.Presses.ToList();
-        var deviceUse = new DeviceUseWatcher(game, bindings.Gamepad.Index);
+        var deviceUse = new DeviceUseWatcher(game, files.Bindings.Gamepad.Index);
         host.BeforeFrame += _ =>
         {
             audio.Update();
             deviceUse.Update();
+            bool padBack = game.Input.GetAxisIgnoringHolds(FocusNavigator.BackAxis) > 0.5f;
+            if (padBack && !padBackWasDown) Back();
+            padBackWasDown = padBack;
             while (unopened.TryDequeue(out var url)) ScreenNotes.For(game).Post(WebPages.CouldNotOpen(url));
             if (presses.Count > 0) DevPress.RunDue(game, presses, log);
             if (quitRequested) game.RequestQuit();

@@ -1,5 +1,6 @@
 using Sitework.Testing;
 using Sitework.Testing.Levels.Ground;
+using Sitework.Testing.Levels.Trucks;
 
 namespace Sitework.Bench.Ground;
 
@@ -9,7 +10,9 @@ namespace Sitework.Bench.Ground;
 /// </summary>
 internal static class GroundShots
 {
-    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Func<string, bool> Due);
+    private static readonly string[] WorkMoments = ["start", "at-work", "delivering"];
+
+    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Func<string, bool> Due, string[]? Moments = null);
 
     private static readonly Dictionary<string, Func<ScriptedPlayer, Shots>> Levels = new()
     {
@@ -18,7 +21,24 @@ internal static class GroundShots
         ["0/7"] = RubbleSweep,
         ["0/8"] = RollTheRoad,
         ["2/5"] = PalletDelivery,
+        ["0/9"] = TipAndDig,
     };
+
+    // The tipper in the bay just before Unload, its body right up, the excavator's first view after the hand-over,
+    // and the excavator tipping its second bucket into the other truck.
+    private static Shots TipAndDig(ScriptedPlayer p)
+    {
+        var level = new Mode0Level9Player(p);
+        int inBay = 0, tipping = 0, handedOver = 0, dumping = 0;
+        return new(Mode0Level9Player.Mode, Mode0Level9Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            "handover-before" => level.InBay && ++inBay > 20,
+            "tipped" => level.Unloading && ++tipping > 220,
+            "handover-after" => level.HandedOver && ++handedOver > 30,
+            _ => level.Digger.Tipping && level.Digger.LoadsTipped == 2 && ++dumping > 20,
+        }, ["start", "handover-before", "tipped", "handover-after", "delivering"]);
+    }
 
     private static Shots PalletDelivery(ScriptedPlayer p)
     {
@@ -92,7 +112,7 @@ internal static class GroundShots
         return LevelShotRun.Run(p =>
         {
             var shots = make(p);
-            return new LevelShotRun.Plan(shots.Mode, shots.Index, shots.Script, LevelShotRun.Named(shots.Due, "start", "at-work", "delivering"));
+            return new LevelShotRun.Plan(shots.Mode, shots.Index, shots.Script, LevelShotRun.Named(shots.Due, shots.Moments ?? WorkMoments));
         }, folder, content, settleFrames: 0, maxSeconds: 600);
     }
 }

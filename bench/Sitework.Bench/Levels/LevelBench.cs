@@ -4,14 +4,20 @@ using Sitework.Testing;
 namespace Sitework.Bench.Levels;
 
 /// <summary>
-/// level M/I rtf [--runs N]      headless real-time factor and bytes per frame of one level, played by its script
+/// level M/I rtf [--runs N]      headless real-time factor and bytes per frame of one level, played by its script: the
+///                               first play of this fresh process apart from the steady plays after it
 /// level M/I frame [--frames N]  windowed frame time of one level at 1280x720, with its floor (needs a display)
-/// levels [--frames N]           every real level in one run: a table of frame median and p95, real-time factor and bytes per frame
+/// levels [--frames N] [--headless]   every real level in one run: a table of frame median and p95, the real-time factor
+///                               of a first play (each in a fresh process) and of steady play, and bytes per frame
 /// </summary>
+/// <remarks>
+/// Nothing is warmed up before a first play: it is what a player's process does when the level is the first one
+/// played, running whatever code the bench was built as (publish it as the game is published to time a player's
+/// build). Steady plays follow one unmeasured play of the same level in the same process.
+/// </remarks>
 internal static class LevelBench
 {
-    public const string Usage = "level M/I rtf [--runs N] | level M/I frame [--frames N] | levels [--frames N]";
-    private const int WarmUps = 2; // the first plays run partly on unoptimised code
+    public const string Usage = "level M/I rtf [--runs N] | level M/I frame [--frames N] | levels [--frames N] [--headless]";
 
     public static int RunOne(string[] args)
     {
@@ -24,18 +30,23 @@ internal static class LevelBench
             {
                 int runs = Option(args, "--runs", 5);
                 var source = ShippedContent.Source();
-                for (int i = 0; i < WarmUps; i++) LevelPlay.Headless(source, mode, index);
-                Console.WriteLine($"level {mode}/{index}, headless, {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "its scripted player" : "idle")}, {runs} runs (+{WarmUps} warm-up)");
+                Console.WriteLine($"level {mode}/{index}, headless, {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "its scripted player" : "idle")}: the first play of this process, then {runs} steady plays");
                 var factors = new List<double>();
-                for (int run = 1; run <= runs; run++)
+                for (int run = 0; run <= runs; run++)
                 {
                     var r = LevelPlay.Headless(source, mode, index);
-                    factors.Add(r.RealTimeFactor);
+                    if (run > 0) factors.Add(r.RealTimeFactor);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  run {run}: {r.GameSeconds,6:F1} s of game in {r.Wall.TotalMilliseconds,7:F1} ms = {r.RealTimeFactor,6:F0}x, {r.BytesPerFrame,8:F1} B per working frame ({r.AllocatingFrames} of {r.WorkingFrames} allocated){Flag(r.WorkingBytes)}{(r.Completed ? "" : ", not completed")}"));
+                        $"  {(run == 0 ? "first" : "run " + run),-6}: {r.GameSeconds,6:F1} s of game in {r.Wall.TotalMilliseconds,7:F1} ms = {r.RealTimeFactor,6:F0}x, {r.BytesPerFrame,8:F1} B per working frame ({r.AllocatingFrames} of {r.WorkingFrames} allocated){Flag(r.WorkingBytes)}{(r.Completed ? "" : ", not completed")}"));
                 }
-                var spread = new Common.Spread(factors);
-                Console.WriteLine($"real-time factor: median {spread.Median:F0}x, best {spread.Max:F0}x (budget 500x)");
+                Console.WriteLine($"real-time factor, steady: {new Common.Spread(factors).Format("F0", "x")} (budget 500x, from the first play on)");
+                return 0;
+            }
+            case "first":
+            {
+                // One play in this fresh process, for the table of every level; one line: factor, bytes per frame, done.
+                var r = LevelPlay.Headless(ShippedContent.Source(), mode, index);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.RealTimeFactor:F1} {r.BytesPerFrame:F2} {(r.Completed ? 1 : 0)}"));
                 return 0;
             }
             case "frame":
@@ -57,26 +68,62 @@ internal static class LevelBench
     {
         string content = ShippedContent.Folder;
         int frames = Option(args, "--frames", 600);
+        bool headless = args.Contains("--headless");
         var source = ShippedContent.Source();
-        var levels = LevelPlay.RealLevels(content).ToList();
-        foreach (var (mode, index) in levels.Take(1)) LevelPlay.Headless(source, mode, index); // warm-up
-        Console.WriteLine($"every real level: windowed frame at 1280x720 over up to {frames} frames of play (floor: a bare loop drawing the same meshes),");
-        Console.WriteLine("headless real-time factor over one whole play (scripted, or 30 s idle); managed bytes per frame once the briefing");
-        Console.WriteLine("has closed, headless over the whole play and windowed over the frames measured; a level above 0 is flagged");
-        Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"rtf",7} {"B/frame",9} {"win B/f",8}  done");
+        var levels = Testing.ShippedContent.RealLevels(content).ToList();
+        Console.WriteLine($"every real level: {(headless ? "" : $"windowed frame at 1280x720 over up to {frames} frames of play (floor: a bare loop drawing the same meshes),\n")}" +
+            "headless real-time factor over one whole play (scripted, or 30 s idle): first = the level played first in a fresh process,");
+        Console.WriteLine("steady = the median of two plays after one more in this process; managed bytes per frame once the briefing has closed,");
+        Console.WriteLine("headless over the steady plays and windowed over the frames measured; a level above 0 is flagged");
+        Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"first",7} {"steady",7} {"B/frame",9} {"win B/f",8}  done");
         foreach (var (mode, index) in levels)
         {
-            var play = LevelPlay.Headless(source, mode, index);
-            var window = LevelFrames.Measure(content, mode, index, frames);
+            var first = FirstPlay(mode, index);
+            LevelPlay.Headless(source, mode, index);
+            var plays = new[] { LevelPlay.Headless(source, mode, index), LevelPlay.Headless(source, mode, index) };
+            double steady = new Common.Spread(plays.Select(p => p.RealTimeFactor)).Median;
+            long playBytes = plays.Sum(p => p.WorkingBytes);
+            double bytesPerFrame = playBytes / (double)Math.Max(1, plays.Sum(p => p.WorkingFrames));
+            var window = headless ? null : LevelFrames.Measure(content, mode, index, frames);
             string median = window is null ? "n/a" : window.Frames.Median.ToString("F2", CultureInfo.InvariantCulture);
             string p95 = window is null ? "n/a" : window.Frames.Percentile(0.95).ToString("F2", CultureInfo.InvariantCulture);
             string bare = window is null ? "n/a" : window.Floor.Median.ToString("F2", CultureInfo.InvariantCulture);
             string windowed = window is null ? "n/a" : window.BytesPerFrame.ToString("F1", CultureInfo.InvariantCulture);
+            string firstFactor = first is null ? "n/a" : first.Value.Factor.ToString("F0", CultureInfo.InvariantCulture) + "x";
+            bool done = plays.All(p => p.Completed) && first?.Completed != false;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode + "/" + index,-7} {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "script" : "idle"),-8} {median,10} {p95,8} {bare,9} {play.RealTimeFactor,6:F0}x {play.BytesPerFrame,9:F1} {windowed,8}  {(play.Completed ? "yes" : "no")}{Flag(play.WorkingBytes + (window?.Bytes ?? 0))}"));
+                $"{mode + "/" + index,-7} {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "script" : "idle"),-8} {median,10} {p95,8} {bare,9} {firstFactor,7} {steady,6:F0}x {bytesPerFrame,9:F1} {windowed,8}  {(done ? "yes" : "no")}{Flag(playBytes + (window?.Bytes ?? 0))}"));
         }
-        Console.WriteLine("budgets: frame 16.7 ms median, 20 ms p95; 500x real time; no allocation per frame in steady play");
+        Console.WriteLine("budgets: frame 16.7 ms median, 20 ms p95; 500x real time from the first play; no allocation per frame in steady play");
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
         return 0;
+    }
+
+    /// <summary>The level played once by a fresh process of this bench (<c>level M/I first</c>); null if it failed.</summary>
+    private static (double Factor, bool Completed)? FirstPlay(int mode, int index)
+    {
+        string self = Environment.ProcessPath!;
+        var info = new System.Diagnostics.ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (self.EndsWith("dotnet", StringComparison.Ordinal)) info.ArgumentList.Add(typeof(LevelBench).Assembly.Location);
+        foreach (var a in new[] { "level", $"{mode}/{index}", "first" }) info.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault()?.Split(' ');
+        if (process.ExitCode != 0 || last is not { Length: 3 } || !double.TryParse(last[0], CultureInfo.InvariantCulture, out double factor))
+        {
+            Console.Error.WriteLine($"  {mode}/{index}: the first play failed: {errors.Result.Trim()}");
+            return null;
+        }
+        return (factor, last[2] == "1");
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     private static string Flag(long bytes) => bytes > 0 ? "  << allocates" : "";

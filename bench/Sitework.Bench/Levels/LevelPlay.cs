@@ -65,13 +65,4 @@ internal static class LevelPlay
             return briefed ? !showing : gameTime > 5.0;
         }
     }
-
-    /// <summary>The levels whose file is not the "under construction" placeholder, mode by mode.</summary>
-    public static IEnumerable<(int Mode, int Index)> RealLevels(string content)
-    {
-        for (int mode = 0; mode < 3; mode++)
-            for (int index = 0; File.Exists(Path.Combine(content, LevelStart.FileOf(mode, index))); index++)
-                if (!File.ReadAllText(Path.Combine(content, LevelStart.FileOf(mode, index))).Contains("prefab: env/under-construction", StringComparison.Ordinal))
-                    yield return (mode, index);
-    }
 }

@@ -27,7 +27,7 @@ public sealed class Renderer3D : IDisposable
     private readonly DepthShader depth;
     private readonly DepthShader depthInstanced;
     private readonly SkyRenderer sky;
-    private readonly ShadowMap shadowMap;
+    private ShadowMap shadowMap;
     private readonly BillboardRenderer billboards;
     private readonly DrawBatcher mainBatcher = new();
     private readonly DrawBatcher shadowBatcher = new();
@@ -98,6 +98,19 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     public void SetTarget(uint framebuffer, int width, int height) => target = (framebuffer, width, height);
 
+    /// <summary>Whether the sun casts shadows at all; a scene's own setting can still turn them off.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Replaces the shadow map with one of another size (the player's shadow quality).</summary>
+    public void ResizeShadowMap(int size)
+    {
+        if (size == shadowMap.Size) return;
+        var next = new ShadowMap(size);
+        shadowMap.Dispose();
+        shadowMap = next;
+        InvalidateShadows();
+    }
+
     /// <summary>Forces the next frame to re-render the shadow map.</summary>
     public void InvalidateShadows() => shadowVersionRendered = null;
 
@@ -129,7 +142,7 @@ public sealed class Renderer3D : IDisposable
 
         bool shadowRendered = false;
         int shadowCalls = 0;
-        if (lighting.Shadows && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
+        if (lighting.Shadows && ShadowsEnabled && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
         {
             shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, shadowCentre, sun, width, height);
             shadowVersionRendered = shadowVersion;
@@ -297,7 +310,7 @@ public sealed class Renderer3D : IDisposable
         p.Set(shader.FogParams, new Vector2(lighting.FogStart, lighting.FogDensity));
         p.Set(shader.ViewPosition, eye);
         p.Set(shader.LightViewProjection, shadowMap.ViewProjection);
-        p.Set(shader.ShadowParams, new Vector2(lighting.Shadows ? 1 : 0, 1f / shadowMap.Size));
+        p.Set(shader.ShadowParams, new Vector2(lighting.Shadows && ShadowsEnabled ? 1 : 0, 1f / shadowMap.Size));
         p.Set(shader.ShadowNormalOffset, 2 * lighting.ShadowRadius / shadowMap.Size * 1.5f);
         boundProgram = p.Id;
     }

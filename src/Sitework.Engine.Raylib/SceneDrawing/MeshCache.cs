@@ -46,7 +46,7 @@ internal sealed class MeshCache : IDisposable
         {
             // A shape changed after its bake keeps the plain mesh: the light was worked out for the old one.
             mesh = Upload(key, 0, null);
-            if (BakeLight && !lights.ContainsKey(r) && pendingSet.Add(r)) pending.Add(r);
+            if (BakeLight && r.BakedLight && !lights.ContainsKey(r) && pendingSet.Add(r)) pending.Add(r);
         }
         byRenderer[r] = (r.ShapeVersion, mesh);
         return mesh;

@@ -50,6 +50,25 @@ public sealed class UiRenderer : IFrameDrawer
             DrawNode(canvas.GameObject, canvas, 1f, Vector2.Zero);
         }
         scissor.Reset();
+        if (pointer.Focus.Visible) DrawFocus(pointer.Focus.Current!);
+    }
+
+    // A bright ring just outside the focused control, a dark edge around it so it reads on light and dark
+    // backgrounds alike, breathing gently so the eye finds it.
+    private static void DrawFocus(Selectable focused)
+    {
+        if (focused.GetComponent<UiRect>() is not { } rect) return;
+        var r = rect.ScreenRect;
+        float unit = rect.PixelScale.Y;
+        if (r.Width <= 0 || r.Height <= 0 || unit <= 0) return;
+        float pad = 10f * unit, ring = MathF.Max(4f, 9f * unit), edge = MathF.Max(1.5f, 3f * unit);
+        float radius = (focused.TargetGraphic ?? focused.GetComponent<Image>())?.CornerRadius * unit ?? 0f;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f) + pad;
+        var outer = new Rectangle(r.X - pad - edge, r.Y - pad - edge, r.Width + 2 * (pad + edge), r.Height + 2 * (pad + edge));
+        var inner = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float breathe = 0.8f + 0.2f * MathF.Sin((float)RL.GetTime() * 5f);
+        UiDraw.RoundedRectLines(outer, radius + edge, ring + 2 * edge, new Color(20, 22, 28, (int)(200 * breathe)));
+        UiDraw.RoundedRectLines(inner, radius, ring, new Color(255, 255, 255, (int)(255 * breathe)));
     }
 
     private void DrawNode(GameObject obj, Canvas canvas, float alpha, Vector2 offset)

@@ -19,6 +19,7 @@ public abstract class Behaviour : Component
     protected GameTime Time => Scene.Time;
     protected IKeyValueStore Store => Scene.Store;
     protected InputAxes Input => Scene.Input;
+    protected PlayerControls Controls => Scene.Controls;
     protected GameLog Log => Scene.Log;
 
     /// <summary>Starts a timed sequence; its first stretch runs at once, up to its first wait.</summary>

@@ -22,6 +22,9 @@ public sealed class Game : IDisposable
         Store = options.Store ?? new MemoryKeyValueStore();
         Platform = options.Platform ?? new NullPlatformServices(Log);
         Scenes = new SceneManager(this, options.SceneSource ?? new CodeSceneSource());
+        Controls = new PlayerControls(options.Bindings ?? new InputBindings([]), Store);
+        Display = new Rendering.DisplaySettings(Store);
+        Input.AddSource(new KeyboardGamepadAxisSource(Controls));
         if (Store.SaveProblem is { } problem)
             Notices.Post($"Progress can't be saved: {problem}. You can play on; progress lasts until you close the game.");
         MakeCurrent();
@@ -35,6 +38,12 @@ public sealed class Game : IDisposable
     public GameLog Log { get; }
     public IKeyValueStore Store { get; }
     public InputAxes Input { get; } = new();
+
+    /// <summary>The keyboard and gamepad bindings in force, with the player's own changes, and the device they read.</summary>
+    public PlayerControls Controls { get; }
+
+    /// <summary>Full screen, shadows and the interface's size, as the player set them.</summary>
+    public Rendering.DisplaySettings Display { get; }
     public IPlatformServices Platform { get; }
     public SceneManager Scenes { get; }
     public ClassReferences Shared { get; } = new();

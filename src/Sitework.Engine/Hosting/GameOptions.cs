@@ -1,4 +1,5 @@
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Input;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Storage;
@@ -11,6 +12,9 @@ public sealed class GameOptions
     public IKeyValueStore? Store { get; init; }
     public IPlatformServices? Platform { get; init; }
     public ISceneSource? SceneSource { get; init; }
+
+    /// <summary>The shipped keyboard and gamepad bindings (content/input.yaml); none when left out.</summary>
+    public InputBindings? Bindings { get; init; }
 
     /// <summary>Folder of the game's data (store, log, screenshots).</summary>
     public string? DataFolder { get; init; }

@@ -1,5 +1,7 @@
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Input;
+using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.Storage;
 using Sitework.Engine.UI;
@@ -20,7 +22,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly LogGuard guard;
 
     public HeadlessGame(ISceneSource source, string? dataFolder = null, Func<string, GameLog, IKeyValueStore>? openStore = null,
-        string? contentFolder = null, bool backgroundSceneBuilds = false)
+        string? contentFolder = null, bool backgroundSceneBuilds = false, InputBindings? bindings = null)
     {
         ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("sitework-test-").FullName;
@@ -33,13 +35,35 @@ public sealed class HeadlessGame : IDisposable
             Log = log,
             Store = store,
             SceneSource = source,
+            Bindings = bindings ?? ShippedBindings(source, contentFolder),
             DataFolder = DataFolder,
             ContentFolder = contentFolder,
             BuildScenesInFrame = !backgroundSceneBuilds,
         });
+        Game.Controls.Device = Device;
+    }
+
+    // The bindings beside the scenes of a content folder, as the window host reads them; none for scenes made in code.
+    private static InputBindings? ShippedBindings(ISceneSource source, string? contentFolder)
+    {
+        string? folder = contentFolder ?? (source as YamlSceneSource)?.ContentFolder;
+        if (folder is null) return null;
+        string path = System.IO.Path.Combine(folder, "input.yaml");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return InputBindings.Load(path);
+        }
+        catch (SceneLoadException)
+        {
+            return null;
+        }
     }
 
     public Game Game { get; }
+
+    /// <summary>The keyboard and gamepad the game reads; tests hold keys and buttons on it.</summary>
+    public FakeDeviceInput Device { get; } = new();
     public string DataFolder { get; }
     public Scene Scene => Game.ActiveScene ?? throw new InvalidOperationException("No scene is running.");
     public GameLog Log => Game.Log;

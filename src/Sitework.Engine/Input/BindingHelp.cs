@@ -7,11 +7,23 @@ namespace Sitework.Engine.Input;
 public readonly record struct BindingHelpLine(string Axis, string Label, string Keys, string Gamepad);
 
 /// <summary>Describes the bindings of the axes in use, for the help overlay (F1).</summary>
-public sealed class BindingHelp(InputBindings bindings)
+public sealed class BindingHelp
 {
+    private readonly InputBindings? fixedBindings;
+    private readonly PlayerControls? controls;
+
+    public BindingHelp(InputBindings bindings) => fixedBindings = bindings;
+
+    /// <summary>Describes the player's controls as they stand at each call.</summary>
+    public BindingHelp(PlayerControls controls) => this.controls = controls;
+
+    /// <summary>Changes whenever the bindings described change.</summary>
+    public int Version => controls?.Version ?? 0;
+
     /// <summary>A line per named axis, in the given order; axes with no binding say so.</summary>
     public IReadOnlyList<BindingHelpLine> Describe(IEnumerable<string> axes)
     {
+        var bindings = controls?.Current ?? fixedBindings!;
         var lines = new List<BindingHelpLine>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var axis in axes)

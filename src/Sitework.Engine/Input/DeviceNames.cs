@@ -1,6 +1,7 @@
 namespace Sitework.Engine.Input;
 
 /// <summary>The key, gamepad button and gamepad axis names that bindings may use, with their display forms.</summary>
+/// <remarks>The player's stored bindings are positions in these lists: add names at the ends only.</remarks>
 public static class DeviceNames
 {
     private static readonly string[] KeyList =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Sitework.Engine.Physics;
 
@@ -21,4 +22,11 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
         new BoxShape(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
+
+    internal override bool TryRescale(RigidBodyShape built, Vector3 scale)
+    {
+        if (built is not BoxShape box) return false;
+        box.Size = new JVector(AtLeastMinimum(size.X * scale.X), AtLeastMinimum(size.Y * scale.Y), AtLeastMinimum(size.Z * scale.Z));
+        return true;
+    }
 }

@@ -61,6 +61,12 @@ public abstract class Collider : Component
     /// <summary>The shape at the origin, sizes already multiplied by the absolute lossy scale; null when degenerate.</summary>
     internal virtual RigidBodyShape? BuildShape(Vector3 scale) => null;
 
+    /// <summary>
+    /// Gives an already built shape the sizes for a new scale in place, where the shape allows it; false when it must
+    /// be built afresh. A collider whose object grows or shrinks every frame (a shrinking block) then makes no garbage.
+    /// </summary>
+    internal virtual bool TryRescale(RigidBodyShape built, Vector3 scale) => false;
+
     /// <summary>Turn of the built shape inside the collider's frame (a capsule lying along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 

@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private readonly ContactDispatcher dispatcher;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private World? world;
+    private PairTable? pairs;
     private bool structureDirty;
     private bool unloading;
     private bool contactsPending;
@@ -57,6 +58,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The native broad phase's pair table (null until the first collider or body).</summary>
+    internal PairTable? Pairs => pairs;
 
     public Vector3 Gravity
     {
@@ -170,6 +174,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         collisions.BeginStep();
         world?.Dispose();
         world = null;
+        pairs = null;
     }
 
     private void OnSceneUnloading(Scene scene)
@@ -189,6 +194,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
             for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(dt);
 
             collisions.BeginStep();
+            pairs!.Trim();
             world.Step(dt, Multithreaded);
             WriteBack();
             triggers.Update(world, colliders);
@@ -343,6 +349,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
             BroadPhaseFilter = filter,
             Gravity = gravity,
         };
+        pairs = new PairTable(world);
         unloading = false;
         return world;
     }
@@ -439,15 +446,27 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         c.RelativeRotation = relRot;
         c.SyncedVersion = t.Version;
 
-        if (rebuild) Rebuild(c, owner, scale);
+        if (rebuild && !c.GeometryDirty && c.Shape is { } resized && c.TryRescale(resized.OriginalShape, scale))
+        {
+            c.BuiltScale = scale;
+            Refit(c, owner, resized, resized: true);
+        }
+        else if (rebuild) Rebuild(c, owner, scale);
         else if (moved && c.Shape is { } shape)
         {
-            owner.PlaceShape(c);
-            world!.DynamicTree.Update(shape);
-            if (owner.IsStatic) return;
-            if (!c.IsTrigger) owner.MarkInertiaDirty();
-            owner.Native.SetActivationState(true);
+            Refit(c, owner, shape, resized: false);
         }
+    }
+
+    // The shape stays in its body; only its place, or its size, changed (a new size moves the centre of mass, as a rebuild does).
+    private void Refit(Collider c, PhysicsBody owner, ColliderShape shape, bool resized)
+    {
+        owner.PlaceShape(c);
+        world!.DynamicTree.Update(shape);
+        if (owner.IsStatic) return;
+        if (resized) owner.MarkCenterDirty();
+        else if (!c.IsTrigger) owner.MarkInertiaDirty();
+        owner.Native.SetActivationState(true);
     }
 
     private void Rebuild(Collider c, PhysicsBody owner, Vector3 scale)

@@ -96,6 +96,13 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Whether the window bakes ambient occlusion into this part's mesh where it first shows. Off for parts that are
+    /// spawned in flight and land elsewhere (a well's stones): they keep the plain mesh, shared by all their copies,
+    /// so many of them draw as one instanced batch instead of one mesh and one draw each.
+    /// </summary>
+    public bool BakedLight { get; set; } = true;
+
     /// <summary>Grows when the mesh's shape changes, so the renderer rebuilds or re-looks-up its mesh.</summary>
     public int ShapeVersion { get; private set; }
 
@@ -113,9 +120,10 @@ public sealed class MeshRenderer : Component
         size = source.size;
         segments = source.segments;
         topDiameter = source.topDiameter;
-        outline = [.. source.outline];
-        outlineEnd = [.. source.outlineEnd];
-        path = [.. source.path];
+        // Copied, not shared, as a copy's lists are; plain shapes have none, and copying nothing makes no garbage.
+        if (outline.Count > 0 || source.outline.Count > 0) outline = [.. source.outline];
+        if (outlineEnd.Count > 0 || source.outlineEnd.Count > 0) outlineEnd = [.. source.outlineEnd];
+        if (path.Count > 0 || source.path.Count > 0) path = [.. source.path];
         bevel = source.bevel;
         bevelSegments = source.bevelSegments;
         innerDiameter = source.innerDiameter;

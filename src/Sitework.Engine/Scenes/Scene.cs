@@ -45,6 +45,7 @@ public sealed partial class Scene
     public GameTime Time => Game.Time;
     public IKeyValueStore Store => Game.Store;
     public InputAxes Input => Game.Input;
+    public PlayerControls Controls => Game.Controls;
     public GameLog Log => Game.Log;
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }

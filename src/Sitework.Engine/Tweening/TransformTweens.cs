@@ -8,10 +8,10 @@ internal enum TransformVector { Position, LocalPosition, LocalScale }
 /// <summary>Moves or scales a transform, as a whole vector or along one axis (the other axes stay free).</summary>
 internal sealed class TransformVectorTween : Tween
 {
-    private readonly Transform transform;
     private readonly TransformVector property;
     private readonly int axis; // -1 for the whole vector
-    private readonly Vector3 end;
+    private Transform transform;
+    private Vector3 end;
     private Vector3 start;
 
     public TransformVectorTween(TweenRunner runner, Transform transform, TransformVector property, int axis, Vector3 end,
@@ -22,6 +22,14 @@ internal sealed class TransformVectorTween : Tween
         this.property = property;
         this.axis = axis;
         this.end = TweenValues.Finite(end);
+    }
+
+    /// <summary>Points a finished tween at another transform and end, for its next run.</summary>
+    public void Aim(Transform target, Vector3 newEnd)
+    {
+        transform = target;
+        end = TweenValues.Finite(newEnd);
+        SetTarget(target);
     }
 
     private protected override void Begin() => start = Read();

@@ -35,6 +35,8 @@ public abstract class Tween : ICompletable
         lastClock = runner.Clock(unscaled: false);
     }
 
+    internal TweenRunner Runner => runner;
+
     /// <summary>What the tween acts on; kills and pauses by target and the scene's destroys find it by this.</summary>
     public object? Target { get; private set; }
 

@@ -71,6 +71,26 @@ public static class TweenExtensions
     public static Tween TweenScaleZ(this Transform transform, float z, float duration) =>
         Vector(transform, TransformVector.LocalScale, 2, new Vector3(0f, 0f, z), duration, nameof(TweenScaleZ));
 
+    // ----- again -----
+
+    /// <summary>
+    /// Runs a finished position or scale tween again, now on <paramref name="transform"/> towards <paramref name="end"/>
+    /// (a one-axis tween reads only its axis of it), with its duration, ease, delay and callbacks, as <see cref="Tween.Restart"/>
+    /// does: a chain that moves one object after another sends its few tweens on instead of making new ones, so it makes
+    /// no garbage. Throws for a tween still running or of another kind.
+    /// </summary>
+    public static Tween RestartTo(this Tween tween, Transform transform, Vector3 end)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        ArgumentNullException.ThrowIfNull(transform);
+        if (tween is not TransformVectorTween vector)
+            throw new ArgumentException($"Only a position or scale tween can be sent to a new end, not {tween.Kind}.", nameof(tween));
+        if (!tween.IsFinished) throw new InvalidOperationException($"{tween} is still running.");
+        if (RunnerOf(transform) != tween.Runner) throw new ArgumentException($"'{transform.GameObject.Name}' is in another scene than the tween.", nameof(transform));
+        vector.Aim(transform, end);
+        return tween.Restart();
+    }
+
     // ----- UI -----
 
     public static Tween TweenAlpha(this Image image, float alpha, float duration) =>

@@ -42,6 +42,10 @@ public class Button : Selectable, IPressable, IPointerHandler
         shortcutPrimed = true;
     }
 
+    // Back from the focus's keys, the first reading is a baseline again: the key that pressed the focused control
+    // and closed its panel must not also click a button with that shortcut below.
+    internal override void SuspendShortcut() => shortcutPrimed = false;
+
     protected internal override void OnDisable()
     {
         base.OnDisable();

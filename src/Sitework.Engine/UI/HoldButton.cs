@@ -51,6 +51,8 @@ public class HoldButton : Selectable, IPressable, IPointerHandler
         Refresh();
     }
 
+    internal override void SuspendShortcut() => OnShortcut(0f);
+
     /// <summary>Brings <see cref="IsHeld"/> in line with what holds the button, firing the hooks on a change.</summary>
     internal void Refresh()
     {

@@ -45,9 +45,13 @@ public sealed partial class PointerSystem : ISceneSystem
     {
         Scene = scene;
         triggers = new UiTriggerTracker(scene);
+        Focus = new FocusNavigator(scene, selectables);
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The keyboard and gamepad focus over this scene's controls.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The window's drawable size in pixels; 1920 x 1080 until a host says otherwise.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
@@ -110,6 +114,7 @@ public sealed partial class PointerSystem : ISceneSystem
             case Joystick j: joysticks.Add(j); break;
             case UiTrigger2D z: triggers.Add(z); break;
             case UiCollider2D col: triggers.Add(col); break;
+            case KeyboardMenu m: Focus.Add(m); break;
         }
     }
 
@@ -122,7 +127,9 @@ public sealed partial class PointerSystem : ISceneSystem
             case ScrollStrip s: strips.Remove(s); break;
             case Joystick j: joysticks.Remove(j); break;
             case UiTrigger2D or UiCollider2D: triggers.Remove(component); break;
+            case KeyboardMenu m: Focus.Remove(m); break;
         }
+        Focus.Forget(component);
         for (int i = 0; i < trackedCount; i++)
         {
             if (tracked[i].Handler == component) tracked[i].Handler = null;
@@ -138,6 +145,7 @@ public sealed partial class PointerSystem : ISceneSystem
         strips.Clear();
         joysticks.Clear();
         triggers.Clear();
+        Focus.Clear();
         trackedCount = 0;
         inputCount = 0;
     }
@@ -161,6 +169,7 @@ public sealed partial class PointerSystem : ISceneSystem
             tracked[trackedCount] = default;
         }
 
+        Focus.Update(frameDelta);
         RefreshControls();
         for (int i = 0; i < strips.Count; i++)
             if (strips[i].IsActiveAndEnabled) strips[i].Tick(frameDelta);
@@ -302,13 +311,17 @@ public sealed partial class PointerSystem : ISceneSystem
         for (int i = 0; i < selectables.Count; i++) selectables[i].SetHovered(false);
         for (int k = 0; k < trackedCount; k++)
             if (tracked[k].Hover is Selectable s) s.SetHovered(true);
+        if (Focus.Visible) Focus.Current!.SetHovered(true);
 
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
             if (!s.IsAlive || s.GameObjectOrNull is not { ActiveInHierarchy: true }) continue;
             if (!string.IsNullOrEmpty(s.ShortcutAxis))
-                Scene.Guard(s, static (c, input) => { var sel = (Selectable)c; sel.OnShortcut(input.GetAxisIgnoringHolds(sel.ShortcutAxis!)); }, Scene.Input, "shortcut");
+            {
+                if (Focus.IsActive) s.SuspendShortcut();
+                else Scene.Guard(s, static (c, input) => { var sel = (Selectable)c; sel.OnShortcut(input.GetAxisIgnoringHolds(sel.ShortcutAxis!)); }, Scene.Input, "shortcut");
+            }
             if (s is HoldButton hold) Scene.Guard(hold, static c => ((HoldButton)c).Refresh(), "Refresh");
             s.RefreshLook();
         }

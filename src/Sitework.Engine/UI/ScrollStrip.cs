@@ -13,6 +13,7 @@ public sealed class ScrollStrip : Component, IPointerHandler
     private int pointerId = -1;
     private float velocity;
     private bool settling;
+    private float glideTarget = float.NaN;
 
     /// <summary>The moving rect; its first child with a rect when empty.</summary>
     public UiRect? Content { get; set; }
@@ -50,7 +51,39 @@ public sealed class ScrollStrip : Component, IPointerHandler
     {
         velocity = 0;
         settling = false;
+        glideTarget = float.NaN;
         ContentOffset = offset;
+    }
+
+    /// <summary>
+    /// Glides the item next to the centred one (+1 the one to its right, -1 to its left) into the centre, for keys
+    /// and the d-pad. False when there is no such item or the strip is held by a pointer.
+    /// </summary>
+    public bool Reveal(int direction)
+    {
+        var c = ResolveContent();
+        var own = GetComponent<UiRect>();
+        float ppu = PixelsPerUnit();
+        if (c is null || own is null || ppu <= 0 || direction == 0 || pointerId >= 0) return false;
+        // From where a glide already in progress is heading, so quick presses each go one item further.
+        float offset = float.IsNaN(glideTarget) ? c.AnchoredPosition.X : glideTarget;
+        float centre = own.ScreenRect.Center.X + (c.AnchoredPosition.X - offset) * ppu;
+        float best = float.MaxValue;
+        var t = c.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf || child.GetComponent<UiRect>() is not { } r) continue;
+            float d = (r.ScreenRect.Center.X - centre) / ppu * MathF.Sign(direction);
+            if (d > 1f && d < best) best = d;
+        }
+        if (best == float.MaxValue) return false;
+        float target = ClampOffset(c, offset - best * MathF.Sign(direction));
+        if (MathF.Abs(target - c.AnchoredPosition.X) < 0.5f) return false;
+        velocity = 0;
+        settling = false;
+        glideTarget = target;
+        return true;
     }
 
     bool IPointerHandler.KeepsDrags => true;
@@ -61,6 +94,7 @@ public sealed class ScrollStrip : Component, IPointerHandler
         pointerId = e.PointerId;
         velocity = 0;
         settling = false;
+        glideTarget = float.NaN;
     }
 
     void IPointerHandler.OnPointerMove(in PointerEvent e)
@@ -94,6 +128,13 @@ public sealed class ScrollStrip : Component, IPointerHandler
         if (pointerId >= 0 || dt <= 0) return;
         var c = ResolveContent();
         if (c is null) return;
+        if (!float.IsNaN(glideTarget))
+        {
+            float x = c.AnchoredPosition.X;
+            if (MathF.Abs(glideTarget - x) < 0.5f) { ContentOffset = glideTarget; glideTarget = float.NaN; }
+            else ContentOffset = x + (glideTarget - x) * (1f - MathF.Exp(-12f * dt));
+            return;
+        }
         if (velocity != 0)
         {
             float wanted = c.AnchoredPosition.X + velocity * dt;
@@ -175,6 +216,7 @@ public sealed class ScrollStrip : Component, IPointerHandler
         pointerId = -1;
         velocity = 0;
         settling = false;
+        glideTarget = float.NaN;
     }
 
     protected internal override void OnCloned()
@@ -182,5 +224,6 @@ public sealed class ScrollStrip : Component, IPointerHandler
         pointerId = -1;
         velocity = 0;
         settling = false;
+        glideTarget = float.NaN;
     }
 }

@@ -37,6 +37,13 @@ public abstract class Selectable : Component
     /// <summary>+1 or -1: which side of <see cref="ShortcutAxis"/> works the control.</summary>
     public int ShortcutDirection { get; set; } = 1;
 
+    /// <summary>
+    /// Where the keyboard focus starts when its screen or panel opens (the safe choice, such as "Agree" rather
+    /// than "Quit"). Without one the focus starts on the control the action key works, else the one nearest the
+    /// top left.
+    /// </summary>
+    public bool FocusFirst { get; set; }
+
     public SelectableState State { get; private set; }
 
     /// <summary>True when the control would react to a press now: active, enabled, interactable and not locked by a canvas group.</summary>
@@ -77,6 +84,12 @@ public abstract class Selectable : Component
 
     /// <summary>Called each frame with the shortcut axis value (only when <see cref="ShortcutAxis"/> is set).</summary>
     internal virtual void OnShortcut(float value) { }
+
+    /// <summary>
+    /// Called each frame instead of <see cref="OnShortcut"/> while the keyboard focus works the controls (the same
+    /// keys move and press the focus), so no key presses two controls at once.
+    /// </summary>
+    internal virtual void SuspendShortcut() { }
 
     protected internal override void OnDisable()
     {

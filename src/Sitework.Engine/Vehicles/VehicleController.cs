@@ -13,6 +13,7 @@ namespace Sitework.Engine.Vehicles;
 /// <see cref="BrakeAxis"/> (0 to 1; none unless a machine names one, as throttle against the motion brakes). With <see cref="PlayerControl"/> off it gives no drive and holds
 /// the brakes.
 /// </summary>
+[Sitework.Engine.Input.ControlAxes("driveThrottle", "driveSteer")]
 public sealed class VehicleController : Component
 {
     private const float StillSpeed = 0.15f;    // m/s: below this the machine counts as standing

@@ -3,6 +3,7 @@ using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.Ground;
 using Sitework.Testing.Levels.TowerCrane;
+using Sitework.Testing.Levels.Trucks;
 
 namespace Sitework.Testing.Levels;
 
@@ -15,34 +16,46 @@ public static class LevelScripts
 {
     public const float IdleSeconds = 30f;
 
-    public static bool HasScript(int mode, int index) => (mode, index) is (0, >= 0 and <= 8) or (1, 0 or 1 or 2 or 3 or 4 or 8) or (2, 0 or 1 or 2 or 3 or 4 or 5);
-
-    public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) => (mode, index) switch
+    // One row per level with a scripted player; a level's play-through test and the benches both start here.
+    private static readonly Dictionary<(int Mode, int Index), Func<ScriptedPlayer, IEnumerable<object?>>> Scripts = new()
     {
-        (0, 0) => new Mode0Level0Player(player).Complete(),
-        (0, 1) => Ticked(player, mode, index, (s, i, t) => new RiverCrossingAutoplay(s, i, t)),
-        (0, 2) => Ticked(player, mode, index, (s, i, t) => new LogYardAutoplay(s, i, t)),
-        (0, 3) => Ticked(player, mode, index, (s, i, t) => new HedgeCutterAutoplay(s, i, t)),
-        (0, 4) => Ticked(player, mode, index, (s, i, t) => new FillThePitAutoplay(s, i, t)),
-        (0, 5) => new Mode0Level5Player(player).Complete(),
-        (0, 6) => new Mode0Level6Player(player).Complete(),
-        (0, 7) => new Mode0Level7Player(player).Complete(),
-        (0, 8) => new Mode0Level8Player(player).Complete(),
-        (1, 0) => new Mode1Level0Player(player).Complete(),
-        (1, 1) => new Mode1Level1Player(player).Complete(),
-        (1, 2) => new PourLevelPlayer(player, 1, 2).Complete(),
-        (1, 3) => new Mode1Level3Player(player).Complete(),
-        (1, 4) => new Mode1Level4Player(player).Complete(),
-        (1, 8) => new Mode1Level8Player(player).Complete(),
-        (1, 9) => new Mode1Level9Player(player).Complete(),
-        (2, 0) => new Mode2Level0Player(player).Complete(),
-        (2, 1) => new Mode2Level1Player(player).Complete(),
-        (2, 2) => new Mode2Level2Player(player).Complete(),
-        (2, 3) => new PourLevelPlayer(player, 2, 3).Complete(),
-        (2, 4) => new Mode2Level4Player(player).Complete(),
-        (2, 5) => new Mode2Level5Player(player).Complete(),
-        _ => Idle(player),
+        [(0, 0)] = p => new Mode0Level0Player(p).Complete(),
+        [(0, 1)] = p => Ticked(p, 0, 1, (s, i, t) => new RiverCrossingAutoplay(s, i, t)),
+        [(0, 2)] = p => Ticked(p, 0, 2, (s, i, t) => new LogYardAutoplay(s, i, t)),
+        [(0, 3)] = p => Ticked(p, 0, 3, (s, i, t) => new HedgeCutterAutoplay(s, i, t)),
+        [(0, 4)] = p => Ticked(p, 0, 4, (s, i, t) => new FillThePitAutoplay(s, i, t)),
+        [(0, 5)] = p => new Mode0Level5Player(p).Complete(),
+        [(0, 6)] = p => new Mode0Level6Player(p).Complete(),
+        [(0, 7)] = p => new Mode0Level7Player(p).Complete(),
+        [(0, 8)] = p => new Mode0Level8Player(p).Complete(),
+        [(0, 9)] = p => new Mode0Level9Player(p).Complete(),
+        [(1, 0)] = p => new Mode1Level0Player(p).Complete(),
+        [(1, 1)] = p => new Mode1Level1Player(p).Complete(),
+        [(1, 2)] = p => new PourLevelPlayer(p, 1, 2).Complete(),
+        [(1, 3)] = p => new Mode1Level3Player(p).Complete(),
+        [(1, 4)] = p => new Mode1Level4Player(p).Complete(),
+        [(1, 5)] = p => new Mode1Level5Player(p).Complete(),
+        [(1, 8)] = p => new Mode1Level8Player(p).Complete(),
+        [(1, 9)] = p => new Mode1Level9Player(p).Complete(),
+        [(2, 0)] = p => new Mode2Level0Player(p).Complete(),
+        [(2, 1)] = p => new Mode2Level1Player(p).Complete(),
+        [(2, 2)] = p => new Mode2Level2Player(p).Complete(),
+        [(2, 3)] = p => new PourLevelPlayer(p, 2, 3).Complete(),
+        [(2, 4)] = p => new Mode2Level4Player(p).Complete(),
+        [(2, 5)] = p => new Mode2Level5Player(p).Complete(),
+        [(2, 6)] = p => Ticked(p, 2, 6, FrameRaising),
+        [(2, 7)] = p => new Mode2Level7Player(p).Complete(),
+        [(2, 8)] = p => new Mode2Level8Player(p).Complete(),
     };
+
+    public static bool HasScript(int mode, int index) => Scripts.ContainsKey((mode, index));
+
+    public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) =>
+        Scripts.TryGetValue((mode, index), out var script) ? script(player) : Idle(player);
+
+    /// <summary>"Frame raising" (mode 2, index 6): the log yard's grapple work, one stage's beam at a time.</summary>
+    public static ILevelPlayer FrameRaising(Sitework.Engine.Scenes.Scene scene, Sitework.Engine.Input.InputAxes input, Sitework.Engine.Core.Transform level) =>
+        new LogYardAutoplay(scene, input, level, pieces: "Site/Groups", zone: "Site/Pad", moreCome: true);
 
     private static IEnumerable<object?> Idle(ScriptedPlayer player)
     {

@@ -37,8 +37,15 @@ public sealed class Mode0Level0Player(ScriptedPlayer player)
     /// <summary>Whether a load is leaving the bucket over the truck now.</summary>
     public bool Tipping { get; private set; }
 
+    /// <summary>The level whose excavator this plays (another digging level may hand it the same work).</summary>
+    public int LevelMode { get; init; } = Mode;
+    public int LevelIndex { get; init; } = Index;
+
+    /// <summary>Where the machine digs from, a path under the level root; the root itself when empty.</summary>
+    public string DigPose { get; init; } = "";
+
     private bool Full => sandInBucket.ActiveSelf;
-    private string LevelRoot => ShippedContent.LevelRoot(Mode, Index);
+    private string LevelRoot => ShippedContent.LevelRoot(LevelMode, LevelIndex);
 
     /// <summary>From the main menu to the level-complete panel.</summary>
     public IEnumerable<object?> FromTheMenu()
@@ -59,7 +66,7 @@ public sealed class Mode0Level0Player(ScriptedPlayer player)
     {
         yield return player.CloseBriefing();
         Look();
-        var start = player.Find(LevelRoot).Transform;
+        var start = player.Find(DigPose.Length == 0 ? LevelRoot : $"{LevelRoot}/{DigPose}").Transform;
         yield return player.DriveTo(machine, start.Position);
         yield return player.Together(player.TurnTo(machine, ScriptedPlayer.Heading(start.Forward)), TurnCamera());
         foreach (var axis in new[] { "execBody", "execLBow", "execArm", "execHand" }) player.KnowAxis(axis, +1f);
@@ -98,12 +105,13 @@ public sealed class Mode0Level0Player(ScriptedPlayer player)
 
     private void Look()
     {
-        machine = player.Find("Excavator").Transform;
+        var level = player.Find(LevelRoot).Transform;
+        machine = level.FindDeep("Excavator") ?? throw new ScriptFailedException("The level has no excavator.");
         swing = machine.Find("Body") ?? throw new ScriptFailedException("The excavator has no Body.");
         var bucket = machine.Find(Bucket) ?? throw new ScriptFailedException("The excavator has no bucket.");
         scoop = bucket.Find("Scoop") ?? bucket;
         sandInBucket = (bucket.Find("Sand") ?? throw new ScriptFailedException("The bucket shows no sand.")).GameObject;
-        dumpArea = player.Find("Thrower").Transform;
+        dumpArea = level.FindDeep("Thrower") ?? throw new ScriptFailedException("The level has no dumping area.");
     }
 
     // Orbits the view as a person turns it to watch the bucket: the rig's orbit axes held for as long as the turn takes.

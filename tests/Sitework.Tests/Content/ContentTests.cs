@@ -27,6 +27,15 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Every_built_level_has_a_scripted_player_for_its_play_through_and_the_benches()
+    {
+        var levels = Sitework.Testing.ShippedContent.RealLevels(Folder).ToList();
+        Assert.Contains((0, 0), levels); // the placeholder test really sees the shipped levels
+        var unscripted = levels.Where(l => !Sitework.Testing.Levels.LevelScripts.HasScript(l.Mode, l.Index)).Select(l => $"{l.Mode}/{l.Index}");
+        Assert.Empty(unscripted);
+    }
+
+    [Fact]
     public void Input_bindings_load()
     {
         var bindings = InputBindings.Load(Path.Combine(Folder, "input.yaml"));

@@ -68,6 +68,34 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void A_finished_move_sent_to_another_target_carries_that_one_and_leaves_the_first_where_it_landed()
+    {
+        using var stage = new TweenStage();
+        var landed = new List<string>();
+        Tween? move = null;
+        // A chain as a builder runs it: each landing sends the same tween on with the next object, from its completion.
+        move = stage.Box.TweenMove(new Vector3(3f, 0f, 0f), 0.3f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            landed.Add(move!.Target is Transform t ? t.GameObject.Name : "?");
+            if (landed.Count == 1) move.RestartTo(stage.Other, new Vector3(0f, 6f, 0f));
+        });
+
+        stage.Step(3);
+        Assert.Equal(["box"], landed);
+        Assert.Throws<InvalidOperationException>(() => move.RestartTo(stage.Box, Vector3.Zero));   // it is on its way again
+        stage.Step(3);
+
+        Assert.Equal(["box", "other"], landed);
+        Assert.Equal(new Vector3(3f, 0f, 0f), stage.Box.Position);
+        Assert.Equal(new Vector3(0f, 6f, 0f), stage.Other.Position);
+        Assert.Equal(0, stage.Tweens.Count);
+        // Only position and scale tweens have an end that can move.
+        var fade = stage.Image.TweenAlpha(0f, 0.1f);
+        stage.Step(2);
+        Assert.Throws<ArgumentException>(() => fade.RestartTo(stage.Box, Vector3.One));
+    }
+
+    [Fact]
     public void Kill_with_completion_jumps_to_the_end_and_completes_and_ids_group_tweens()
     {
         using var stage = new TweenStage();

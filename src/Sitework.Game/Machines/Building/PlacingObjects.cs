@@ -59,6 +59,9 @@ public class PlacingObjects : Behaviour
     {
         var t = placingObjects[count]!.Transform;
         var target = placingObjectsPositions[count]!;
+        // The object may still be moving where it was let go (the grapple's set-down onto a slot): this run takes it
+        // over, or the two moves would fight and the older one could leave it short of its place.
+        Scene.Tweens.KillTarget(t);
         t.SetParent(null, keepWorldPose: true);
         t.TweenRotation(target.Rotation, animationSpeed);
         t.TweenMove(target.Position, animationSpeed).OnComplete(Arrived);
@@ -79,7 +82,8 @@ public class PlacingObjects : Behaviour
         if (placing >= placingParents.Count - 1) return;
         placing += 1;
         placer!.SetActive(true);
-        FindObjectOfType<Hook>()!.isPick = false;
+        // Where the tower crane builds there is no grapple to free; the stage still changes.
+        if (FindObjectOfType<Hook>() is { } hook) hook.isPick = false;
         StartSequence(nameof(WaitForAnother));
         Log.Debug("Placing count: " + placing.ToString(CultureInfo.InvariantCulture));
     }

@@ -4,6 +4,7 @@ using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Scenes;
 using Sitework.Engine.Sequences;
 using Sitework.Engine.Tweening;
 using Sitework.Game.GameFlow;
@@ -42,6 +43,24 @@ public class WellConstruction : Behaviour
     public float timeSpeed = 0.5f;
 
     private bool completionStarted;
+    private int legacy;
+    private CopyPool? pieces;
+    private Tween? shrinking;
+    private Tween? growing;
+    private Tween? flying;
+    private Action? landed;
+
+    // The copies for the largest blueprint waiting in the level are made now, behind the level's start, and every
+    // piece's tweens are the last piece's sent on: a build of hundreds of pieces then makes no garbage while it runs.
+    protected override void Start()
+    {
+        if (!placingPrefab) return;
+        pieces = new CopyPool(Scene, placingPrefab!);
+        int largest = 0;
+        foreach (var blueprint in Scene.FindGameObjectsWithTag(BlueprintTag))
+            largest = Math.Max(largest, blueprint.Transform.ChildCount);
+        pieces.MakeAhead(largest);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -55,9 +74,10 @@ public class WellConstruction : Behaviour
         total = temp.Transform.ChildCount;
         current = 0;
         orgScale = Transform.LocalScale;
+        // Written when the level starts and the same for its whole run: read once here, not as a fresh record per piece.
+        legacy = Preferences.Instance.Level;
         ConstructionMagic(0);
 
-        int legacy = Preferences.Instance.Level;
         var follow = legacy == LegacyFollowFirst ? level5NewCamTarget : legacy == LegacyFollowSecond ? level6NewCamTarget : null;
         FollowOnCamera(follow);
     }
@@ -79,14 +99,14 @@ public class WellConstruction : Behaviour
         }
 
         orgScale -= orgScale / total;
-        Transform.TweenScale(orgScale, timeSpeed);
+        shrinking = Again(shrinking, Transform, orgScale) ?? Transform.TweenScale(orgScale, timeSpeed);
 
         var child = temp!.Transform.GetChild(current);
         currentPos = child.Position;
         currentRot = child.Rotation;
         currentScale = child.LocalScale;
 
-        var piece = Instantiate(placingPrefab!, Transform.Position, currentRot);
+        var piece = pieces is null ? Instantiate(placingPrefab!, Transform.Position, currentRot) : pieces.Take(Transform.Position, currentRot);
         var look = child.GameObject.GetComponent<MeshRenderer>()!;
         var renderer = piece.GetComponent<MeshRenderer>()!;
         renderer.Material = look.Material;
@@ -94,11 +114,10 @@ public class WellConstruction : Behaviour
         piece.Transform.SetParent(temp.Transform, keepWorldPose: true);
         piece.Transform.Rotation = currentRot;
 
+        // The three scale tweens of one piece share duration and ease, so one tween of the whole scale does the same.
         var t = piece.Transform;
-        t.TweenScaleX(currentScale.X, timeSpeed);
-        t.TweenScaleY(currentScale.Y, timeSpeed);
-        t.TweenScaleZ(currentScale.Z, timeSpeed);
-        t.TweenMove(currentPos, timeSpeed).OnComplete(PieceLanded);
+        growing = Again(growing, t, currentScale) ?? t.TweenScale(currentScale, timeSpeed);
+        flying = Again(flying, t, currentPos) ?? t.TweenMove(currentPos, timeSpeed).OnComplete(landed ??= PieceLanded);
     }
 
     /// <summary>Completes the level a tenth of a second after the well (or its counted part) is done.</summary>
@@ -114,9 +133,12 @@ public class WellConstruction : Behaviour
         ConstructionMagic(current);
     }
 
-    private static bool CompletesEarlyAt(int n)
+    // The last piece's tween, sent on to a new end when it has finished and still has the duration asked for now.
+    private Tween? Again(Tween? last, Transform target, Vector3 end) =>
+        last is { IsFinished: true } && last.Duration == Math.Max(timeSpeed, 0f) ? last.RestartTo(target, end) : null;
+
+    private bool CompletesEarlyAt(int n)
     {
-        int legacy = Preferences.Instance.Level;
         return (legacy == LegacyTallWell && n >= TallWellCompletesAt) || (legacy == LegacyTallerWell && n >= TallerWellCompletesAt);
     }
 

@@ -1,3 +1,4 @@
+using Sitework.Engine.Input;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -18,7 +19,8 @@ namespace Sitework.Game.Machines.Excavator;
 /// bucket, from a sand heap to the dumping area over the truck, which completes the level after the fourth load.
 /// Driving is the vehicle controller's job. Falling into the pit ends the game.
 /// </summary>
-public class ExcavatorControl : Behaviour
+[ControlAxes("execBody", "execLBow", "execArm", "execHand")]
+public class ExcavatorControl : Behaviour, ILoadCarrier
 {
     public const string PickAbleTag = "PickAble";
     public const string DumpAreaName = "Thrower";
@@ -69,6 +71,20 @@ public class ExcavatorControl : Behaviour
     {
         stopFallingSand = StopFallingSand;
         countLoad = CountLoad;
+    }
+
+    // The bucket (sand or water) is the tool; with the grapple or the cutter fitted their Hook speaks instead.
+    Transform? ILoadCarrier.Tool => hand is { GameObject.ActiveInHierarchy: true } ? hand
+        : waterhand is { GameObject.ActiveInHierarchy: true } ? waterhand : null;
+
+    Transform? ILoadCarrier.Carried => picked ? ((ILoadCarrier)this).Tool : null;
+    float ILoadCarrier.BucketFill => picked ? 1f : 0f;
+
+    Transform? ILoadCarrier.NextTarget(SiteTargets targets)
+    {
+        var tool = ((ILoadCarrier)this).Tool;
+        if (tool is null) return null;
+        return picked ? targets.NearestNamed(DumpAreaName, tool.Position) : targets.NearestTagged(PickAbleTag, tool.Position);
     }
 
     protected override void Start()

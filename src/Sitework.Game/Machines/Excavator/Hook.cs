@@ -14,7 +14,7 @@ namespace Sitework.Game.Machines.Excavator;
 /// a placing zone, cuts away branches it touches, and folds the cutting head into place when the scene asks. It
 /// counts what was placed or cut and completes the level once that count is reached.
 /// </summary>
-public class Hook : Behaviour
+public class Hook : Behaviour, ILoadCarrier
 {
     public const string LogTag = "wood";
     public const string PlacingZoneTag = "position1";
@@ -40,6 +40,15 @@ public class Hook : Behaviour
     public int count;
     public GameObject? PARTICLE;
     public bool called;
+
+    Transform? ILoadCarrier.Tool => Transform;
+    Transform? ILoadCarrier.Carried => isPick && placingObject is { IsAlive: true } log ? log.Transform : null;
+    float ILoadCarrier.BucketFill => -1f;
+
+    // A grapple goes for the nearest log, then the zone's next slot; a cutting head for the nearest branch.
+    Transform? ILoadCarrier.NextTarget(SiteTargets targets) => isPick
+        ? targets.NextSlot(PlacingZoneTag, count, Transform.Position)
+        : targets.NearestTagged(LogTag, Transform.Position) ?? targets.NearestTagged(CutTag, Transform.Position);
 
     protected override void OnTriggerStay(Collider other)
     {

@@ -1,3 +1,4 @@
+using Sitework.Engine.Input;
 using System.Numerics;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
@@ -10,6 +11,7 @@ namespace Sitework.Game.Machines.TowerCrane;
 /// "craneUD"), the rope pays in and out while a hold button is down, and the hook hangs at the rope's lower end.
 /// Everything moves by fixed amounts per physics step; the running sound is on while any command is.
 /// </summary>
+[ControlAxes(SlewAxis, TrolleyAxis)]
 public class CranController : Behaviour
 {
     public const string SlewAxis = "cranelr";

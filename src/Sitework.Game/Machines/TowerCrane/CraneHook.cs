@@ -11,7 +11,7 @@ namespace Sitework.Game.Machines.TowerCrane;
 /// destination tagged "position1" sets the load into the destination's next slot. The fourth load set down
 /// completes the level.
 /// </summary>
-public class CraneHook : Behaviour
+public class CraneHook : Behaviour, ILoadCarrier
 {
     public const string PickAbleTag = "PickAble";
     public const string TakenTag = "Untagged";
@@ -24,6 +24,14 @@ public class CraneHook : Behaviour
     public GameObject? pickAble;
     public bool picked;
     public int count;
+
+    Transform? ILoadCarrier.Tool => Transform;
+    Transform? ILoadCarrier.Carried => picked && pickAble is { IsAlive: true } load ? load.Transform : null;
+    float ILoadCarrier.BucketFill => -1f;
+
+    Transform? ILoadCarrier.NextTarget(SiteTargets targets) => picked
+        ? targets.NextSlot(DestinationTag, count, Transform.Position)
+        : targets.NearestTagged(PickAbleTag, Transform.Position);
 
     protected override void OnTriggerEnter(Collider other)
     {

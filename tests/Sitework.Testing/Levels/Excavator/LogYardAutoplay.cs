@@ -9,7 +9,9 @@ namespace Sitework.Testing.Levels.Excavator;
 /// A scripted player for "Log yard": it drives to the work spot, then lowers the open grapple onto the nearest
 /// log, lifts it once it hangs in the jaws, swings it over the rack and lowers it until the grapple lets go.
 /// It sees a log as held when the log hangs under the grapple, and as placed when it lies in the rack.
-/// Call <see cref="Tick"/> once before every frame.
+/// The same player raises the frame (mode 2, index 6), where each stage's beam only appears once the one before is
+/// in: there it waits at the work spot for the next piece instead of stopping. Call <see cref="Tick"/> once before
+/// every frame.
 /// </summary>
 public sealed class LogYardAutoplay : ILevelPlayer
 {
@@ -24,17 +26,22 @@ public sealed class LogYardAutoplay : ILevelPlayer
     private readonly Transform rack;
     private readonly Transform logs;
     private readonly Vector3 workSpot;
+    private readonly bool moreCome;
     private GameObject? target;
     private float wait;
 
-    public LogYardAutoplay(Scene scene, InputAxes input, Transform level)
+    /// <param name="pieces">Where the pieces lie: each active descendant tagged "wood" may be taken.</param>
+    /// <param name="zone">The placing zone the pieces are set down in.</param>
+    /// <param name="moreCome">Whether to wait for further pieces once none is left, rather than stop.</param>
+    public LogYardAutoplay(Scene scene, InputAxes input, Transform level, string pieces = "Logs", string zone = "Site/Rack", bool moreCome = false)
     {
         this.scene = scene;
+        this.moreCome = moreCome;
         levers = new ExcavatorLevers(scene, input, level.Find("Site/Excavator") ?? throw new InvalidOperationException("no excavator"));
         grapple = levers.Machine.Find("Body/Boom/Arm/Wrist/Grapple") ?? throw new InvalidOperationException("no grapple");
         grip = grapple.Find("Grip")!;
-        rack = level.Find("Site/Rack") ?? throw new InvalidOperationException("no rack");
-        logs = level.Find("Logs") ?? throw new InvalidOperationException("no logs");
+        rack = level.Find(zone) ?? throw new InvalidOperationException("no placing zone at " + zone);
+        logs = level.Find(pieces) ?? throw new InvalidOperationException("no pieces at " + pieces);
         workSpot = level.TransformPoint(new Vector3(0f, 0f, -7f));
     }
 
@@ -78,7 +85,7 @@ public sealed class LogYardAutoplay : ILevelPlayer
     {
         if (!ChooseLog())
         {
-            Current = Step.Done;
+            if (!moreCome) Current = Step.Done;
             levers.Release();
             return;
         }
@@ -143,15 +150,25 @@ public sealed class LogYardAutoplay : ILevelPlayer
         if (target is not null && target.IsAlive && target.CompareTag("wood")) return true;
         target = null;
         float best = float.MaxValue;
-        for (int i = 0; i < logs.ChildCount; i++)
+        Nearest(logs, ref best);
+        return target is not null;
+    }
+
+    private void Nearest(Transform under, ref float best)
+    {
+        for (int i = 0; i < under.ChildCount; i++)
         {
-            var log = logs.GetChild(i).GameObject;
-            if (!log.ActiveInHierarchy || !log.CompareTag("wood")) continue;
-            float d = ExcavatorLevers.Flat(log.Transform.Position - Tool).Length();
+            var child = under.GetChild(i);
+            if (!child.GameObject.ActiveInHierarchy) continue;
+            if (!child.GameObject.CompareTag("wood"))
+            {
+                Nearest(child, ref best);
+                continue;
+            }
+            float d = ExcavatorLevers.Flat(child.Position - Tool).Length();
             if (d >= best) continue;
             best = d;
-            target = log;
+            target = child.GameObject;
         }
-        return target is not null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Tweening;
 using Sitework.Game.Machines.Building;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Tests.Support;
@@ -14,8 +15,8 @@ public class PlacingObjectsTests
     private const int Objects = 3;
 
     // Three pieces inside a holder, their targets in a row, four stage groups, a placer, a grapple whose hook holds
-    // a piece, and a crane with its new pose and parent.
-    private static HeadlessGame Start(int legacy, int placing = 0)
+    // a piece (unless the crane builds alone), and a crane with its new pose and parent.
+    private static HeadlessGame Start(int legacy, int placing = 0, bool grapple = true)
     {
         return new GameplayScene
         {
@@ -37,7 +38,7 @@ public class PlacingObjectsTests
                 }
                 for (int i = 0; i < 4; i++) placer.placingParents.Add(level.Child("Group" + i, i == placing));
                 placer.placer = level.Child("Placer", false);
-                level.Child("Grapple").AddComponent<Hook>().isPick = true;
+                if (grapple) level.Child("Grapple").AddComponent<Hook>().isPick = true;
                 placer.crane = level.Child("Crane");
                 var pose = level.Child("CranePose").Transform;
                 pose.Position = new Vector3(-20f, 0f, 7f);
@@ -85,6 +86,25 @@ public class PlacingObjectsTests
         Assert.Equal(Objects, p.count);
     }
 
+    [Fact]
+    public void A_run_takes_over_an_object_still_moving_where_it_was_let_go()
+    {
+        using var host = Start(legacy: 10);
+        var p = Placer(host);
+        var piece = p.placingObjects[0]!.Transform;
+        // As the grapple's set-down does: a slower move and turn towards a slot, still going when the run starts.
+        piece.TweenMove(new Vector3(-5f, 0f, -5f), 3f);
+        piece.TweenRotation(Quaternion.Identity, 3f);
+        host.StepSeconds(0.3f);
+
+        p.PlacingNow();
+        Assert.True(host.StepUntil(() => p.count == 1, 1.5f), "the piece never arrived");
+        host.StepSeconds(3f);
+
+        Assert.True(Arrived(p, 0), $"the piece was pulled off its point to {piece.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(p.placingObjectsPositions[0]!.Rotation, piece.Rotation)) > 0.9999f);
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(12)]
@@ -107,6 +127,22 @@ public class PlacingObjectsTests
         host.StepSeconds(0.3f);
         Assert.Equal(1, ActiveGroup(p));
         Assert.Single(p.placingParents, g => g!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Where_a_crane_builds_without_a_grapple_the_stages_still_change_and_the_crane_moves()
+    {
+        using var host = Start(legacy: 12, placing: 2, grapple: false);
+        var p = Placer(host);
+        p.PlacingNow();
+        Assert.True(host.StepUntil(() => p.count == Objects, Objects + 0.2f));
+        host.StepSeconds(2.6f);
+
+        Assert.True(p.placer!.ActiveSelf);
+        Assert.Equal(3, ActiveGroup(p));
+        Assert.Same(p.cranParent!.Transform, p.crane!.Transform.Parent);
+        Assert.Contains(host.LogLines, l => l.Text == "Placing count: 3");
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= Sitework.Engine.Diagnostics.LogLevel.Error);
     }
 
     [Theory]
