@@ -19,6 +19,7 @@ internal static class CraneShots
         ["1/0"] = p => Crane(new Mode1Level0Player(p)),
         ["1/3"] = p => Tap(new Mode1Level3Player(p)),
         ["1/4"] = p => Crane(new Mode1Level4Player(p)),
+        ["1/5"] = p => Mobile(new Mode1Level5Player(p)),
         ["1/8"] = p => Crane(new Mode1Level8Player(p)),
         ["1/9"] = p => Crane(new Mode1Level9Player(p)),
         ["2/0"] = p => Tap(new Mode2Level0Player(p)),
@@ -38,6 +39,21 @@ internal static class CraneShots
             "carrying" => op is { Taken: >= 2, Doing: "carrying" } && ++carried > 90,
             _ => op is { Delivered: >= 2, Doing: "setting down" },
         };
+        });
+    }
+
+    private static Shots Mobile(Mode1Level5Player level)
+    {
+        int carried = 0;
+        return new(Mode1Level5Player.Mode, Mode1Level5Player.Index, level.Complete(), moment =>
+        {
+            var op = level.Operator;
+            return moment switch
+            {
+                "start" => op is not null,
+                "carrying" => op is { Taken: >= 2, Doing: "carrying" } && ++carried > 120,
+                _ => op is { Delivered: >= 2, Doing: "setting down" },
+            };
         });
     }
 
