@@ -123,14 +123,18 @@ public sealed class PlayerControls
     }
 
     /// <summary>Whether the player changed anything of this axis.</summary>
-    public bool IsChanged(string axis) =>
-        store.HasKey(SideKey(axis, "Key", 1)) || store.HasKey(SideKey(axis, "Key", -1)) || store.HasKey(SideKey(axis, "Pad", 1))
-        || store.HasKey(SideKey(axis, "Pad", -1)) || store.HasKey(StickKey(axis));
+    public bool IsChanged(string axis) => IsChanged(axis, 1) || IsChanged(axis, -1);
 
-    /// <summary>Puts the shipped bindings of one axis back.</summary>
-    public void Reset(string axis)
+    /// <summary>Whether the player changed the keys or buttons of this side, or the axis's stick (which drives both).</summary>
+    public bool IsChanged(string axis, int side) =>
+        store.HasKey(SideKey(axis, "Key", side)) || store.HasKey(SideKey(axis, "Pad", side)) || store.HasKey(StickKey(axis));
+
+    /// <summary>Puts the shipped keys and buttons of one side back, and the shipped stick of the axis.</summary>
+    public void Reset(string axis, int side)
     {
-        DeleteAxis(axis);
+        store.DeleteKey(SideKey(axis, "Key", side));
+        store.DeleteKey(SideKey(axis, "Pad", side));
+        store.DeleteKey(StickKey(axis));
         Rebuild();
     }
 

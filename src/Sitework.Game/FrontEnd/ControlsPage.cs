@@ -26,6 +26,7 @@ public class ControlsPage : Behaviour
     public Text? pageName;
     public GameObject[] rows = [];
     public GameObject? options;
+    public GameObject? header;
     public Text? status;
     public Slider? deadZone;
     public Text? deadZoneValue;
@@ -120,8 +121,8 @@ public class ControlsPage : Behaviour
     {
         if (Row(row) is not { } r) return;
         StopListening();
-        Controls.Reset(r.Axis);
-        status!.Value = $"{r.Title}: back to the shipped controls.";
+        Controls.Reset(r.Axis, r.Side);
+        status!.Value = $"{r.Title} is back as shipped.";
         Show();
     }
 
@@ -175,8 +176,13 @@ public class ControlsPage : Behaviour
         capture.Begin(kind);
         Controls.Listening = true;
         listeningRow = row;
+        bool noPad = kind == CaptureKind.Pad && !Controls.Device.IsGamepadAvailable(Controls.Current.Gamepad.Index);
+        // The focus marks the row listening, however the listening was started.
+        if (rows[row].Transform.Find(kind == CaptureKind.Key ? "Key" : "Pad")?.GameObject.GetComponent<Button>() is { } button)
+            Scene.Pointer.Focus.Focus(button);
         status!.Value = kind == CaptureKind.Key
             ? $"Press the new key for <color={Yellow}>{r.Title}</color>. Esc stops."
+            : noPad ? $"<color={Warning}>No gamepad found:</color> plug one in and press a button for <color={Yellow}>{r.Title}</color>, or Esc to stop."
             : $"Press a button or push a stick for <color={Yellow}>{r.Title}</color>. Esc stops.";
         Show();
     }
@@ -212,7 +218,7 @@ public class ControlsPage : Behaviour
         else Controls.SetButton(r.Axis, r.Side, input.Name);
         Log.Debug($"ControlsPage: {r.Axis} {(r.Side > 0 ? '+' : '-')} now {input.Name}");
         listeningRow = -1;
-        status!.Value = $"{r.Title}: {shown}.";
+        status!.Value = $"{r.Title} is now <color={Yellow}>{shown}</color>.";
         Show();
     }
 
@@ -247,13 +253,16 @@ public class ControlsPage : Behaviour
             var r = p.Rows[i];
             var b = current.Find(r.Axis)!;
             bool here = i == listeningRow && capture.Listening;
-            Label(row, "Label").Value = r.Title;
+            var title = Label(row, "Label");
+            title.Value = r.Title;
+            title.FontSize = FitSize(r.Title);
             Label(row, "Key/Label").Value = here && capture.Kind == CaptureKind.Key ? $"<color={Yellow}>press a key…</color>" : Or(ControlsPageModel.KeysOf(b, r.Side));
             Label(row, "Pad/Label").Value = here && capture.Kind == CaptureKind.Pad ? $"<color={Yellow}>press on the pad…</color>" : Or(ControlsPageModel.PadOf(b, r.Side));
-            if (row.Transform.Find("Reset") is { } reset) reset.GameObject.SetActive(Controls.IsChanged(r.Axis));
+            if (row.Transform.Find("Reset") is { } reset) reset.GameObject.SetActive(Controls.IsChanged(r.Axis, r.Side));
         }
         if (status!.Value.Length == 0 || status.Value == shownNote) status.Value = shownNote = p.Note.Length > 0 ? $"<color=#c9ced6>{p.Note}</color>" : "";
         options!.SetActive(p.IsOptions);
+        header?.SetActive(!p.IsOptions);
         if (p.IsOptions) ShowOptions();
     }
 
@@ -273,6 +282,13 @@ public class ControlsPage : Behaviour
         deadZoneValue!.Value = $"{Controls.DeadZone * 100:0} %";
         cameraSpeedValue!.Value = $"{Controls.CameraSpeed:0.00}×";
     }
+
+    // The action column holds about 34 bold characters at the row's size; longer titles get a smaller size (by
+    // their length, as the layout cannot measure text), down to a floor that stays readable.
+    private const float TitleSize = 34f;
+    private const float TitleWidth = 590f;
+
+    private static float FitSize(string title) => Math.Clamp(TitleWidth / (title.Length * 0.5f), 24f, TitleSize);
 
     private static string Or(string s) => s.Length > 0 ? s : "<color=#8a919c>none</color>";
 

@@ -46,6 +46,7 @@ public static class LevelScripts
         [(2, 5)] = p => new Mode2Level5Player(p).Complete(),
         [(2, 6)] = p => Ticked(p, 2, 6, FrameRaising),
         [(2, 7)] = p => new Mode2Level7Player(p).Complete(),
+        [(2, 8)] = p => new Mode2Level8Player(p).Complete(),
     };
 
     public static bool HasScript(int mode, int index) => Scripts.ContainsKey((mode, index));

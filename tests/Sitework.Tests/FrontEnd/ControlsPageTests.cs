@@ -169,11 +169,24 @@ public sealed class ControlsPageTests
         Assert.Equal(1f, controls.CameraSpeed);
 
         string row = Row(host, "Arm: out");
-        host.Press(row + "/Key");
-        host.Step(2);
-        Tap(host, down => host.Device.HoldKey("K", down));
-        Assert.True(controls.IsChanged("execArm"));
+        void RebindArmOut()
+        {
+            host.Press(row + "/Key");
+            host.Step(2);
+            Tap(host, down => host.Device.HoldKey("K", down));
+        }
+        RebindArmOut();
+        Assert.True(controls.IsChanged("execArm", 1));
+        // A row's reset puts back that row only; the other way of the arm was never changed.
+        Assert.False(host.Find(Row(host, "Arm: in") + "/Reset").ActiveSelf);
+        host.Press(row + "/Reset");
+        Assert.False(controls.IsChanged("execArm"));
+        Assert.Equal("R or Num 7", Shown(host, row + "/Key"));
+
+        RebindArmOut();
+        host.Get<Slider>(Panel + "/Options/CameraSpeed").Value = 1.5f;
         host.Press(Panel + "/ResetAll");
+        Assert.Equal(1f, controls.CameraSpeed);
 
         Assert.False(controls.IsChanged("execArm"));
         Assert.Equal("R or Num 7", Shown(host, row + "/Key"));
@@ -287,5 +300,28 @@ public sealed class ControlsPageTests
 
         var help = new BindingHelp(host.Game.Controls).Describe(["driveThrottle"]);
         Assert.Equal("I: forward  ·  S: reverse", help[0].Keys);
+    }
+
+    [Fact]
+    public void By_keys_alone_Enter_starts_listening_on_the_focused_row_and_the_next_keys_are_answers_not_moves()
+    {
+        using var host = Menu();
+        host.Step(2);
+        string Focused() => host.Scene.Pointer.Focus.Current?.GameObject.Transform.Parent?.GameObject.Name + "/"
+            + host.Scene.Pointer.Focus.Current?.GameObject.Name;
+        void Key(string key) => Tap(host, down => host.Device.HoldKey(key, down));
+        Assert.Equal("Row0/Key", Focused());
+
+        Key("Enter");
+        Assert.True(Page(host).Listening, "Enter on a key cell listens for the new key");
+        Key("Down");                       // the boom's, on this page: refused, and the focus stays
+        Assert.Contains("Boom: down", Status(host));
+        Assert.Equal("Row0/Key", Focused());
+        Key("I");
+        Assert.False(Page(host).Listening);
+        Assert.Equal("I", Shown(host, Panel + "/Rows/Row0/Key"));
+
+        Key("Down");                       // listening over, the arrows move the focus again
+        Assert.Equal("Row1/Key", Focused());
     }
 }

@@ -1,5 +1,6 @@
 using Sitework.Engine.Cameras;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Engine.UI;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.GameFlow;
@@ -26,6 +27,7 @@ public sealed class TruckLevelPlayThroughTests : IDisposable
         var level = new Mode0Level9Player(player);
         const string root = "/Levels/M0/L9";
         bool sawDriving = false, sawButton = false;
+        List<string> helpInBay = [];
         player.Begin(level.FromTheMenu());
         while (!level.HandedOver)
         {
@@ -39,9 +41,20 @@ public sealed class TruckLevelPlayThroughTests : IDisposable
             Assert.False(host.Find("/Canvas/GamePlay/ExecBase").ActiveSelf);
             Assert.False(host.Get<VehicleController>(root + "/Site/Excavator").PlayerControl);
             sawDriving |= host.Get<VehicleController>(root + "/Site/Tipper").CurrentSpeed > 5f;
-            sawButton |= level.InBay && host.Find(root + "/Site/Tipper/Controls/Unload").ActiveInHierarchy;
+            if (level.InBay && !level.Unloading && host.Find(root + "/Site/Tipper/Controls/Unload").ActiveInHierarchy)
+            {
+                sawButton = true;
+                helpInBay = new HelpAxes().Current(host.Scene);
+            }
         }
         Assert.True(sawDriving && sawButton);
+        // The controls help (F1) follows: the tipper's drive and Unload in the bay, the excavator's sticks after.
+        Assert.Contains("driveThrottle", helpInBay);
+        Assert.Contains("action", helpInBay);
+        Assert.DoesNotContain("execBody", helpInBay);
+        var helpAfter = new HelpAxes().Current(host.Scene);
+        Assert.Contains("execBody", helpAfter);
+        Assert.Contains("driveThrottle", helpAfter);
         // After it the excavator has them, and the tipper with its Unload panel is gone.
         Assert.Same(host.Find(root + "/Site/Excavator").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
         Assert.True(host.Get<VehicleController>(root + "/Site/Excavator").PlayerControl);
