@@ -301,4 +301,27 @@ public sealed class ControlsPageTests
         var help = new BindingHelp(host.Game.Controls).Describe(["driveThrottle"]);
         Assert.Equal("I: forward  ·  S: reverse", help[0].Keys);
     }
+
+    [Fact]
+    public void By_keys_alone_Enter_starts_listening_on_the_focused_row_and_the_next_keys_are_answers_not_moves()
+    {
+        using var host = Menu();
+        host.Step(2);
+        string Focused() => host.Scene.Pointer.Focus.Current?.GameObject.Transform.Parent?.GameObject.Name + "/"
+            + host.Scene.Pointer.Focus.Current?.GameObject.Name;
+        void Key(string key) => Tap(host, down => host.Device.HoldKey(key, down));
+        Assert.Equal("Row0/Key", Focused());
+
+        Key("Enter");
+        Assert.True(Page(host).Listening, "Enter on a key cell listens for the new key");
+        Key("Down");                       // the boom's, on this page: refused, and the focus stays
+        Assert.Contains("Boom: down", Status(host));
+        Assert.Equal("Row0/Key", Focused());
+        Key("I");
+        Assert.False(Page(host).Listening);
+        Assert.Equal("I", Shown(host, Panel + "/Rows/Row0/Key"));
+
+        Key("Down");                       // listening over, the arrows move the focus again
+        Assert.Equal("Row1/Key", Focused());
+    }
 }
