@@ -56,6 +56,6 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");
         Console.WriteLine("                                    with the scripted player; prefab and level screenshots (need a display)");
         Console.WriteLine("  bake [scene]       time to bake the ambient occlusion of every part a scene shows (default gameplay)");
-        Console.WriteLine("  look DIR [machines|site|menu]   excavator and truck from four sides, the quarry and the pit, the main menu");
+        Console.WriteLine("  look DIR [machines|site|menu]   excavator, truck and tipped tipper from four sides, the quarry and the pit, the main menu");
         return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 1;
 }

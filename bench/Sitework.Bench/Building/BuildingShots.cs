@@ -10,8 +10,8 @@ namespace Sitework.Bench.Building;
 
 /// <summary>
 /// Plays a building level with its scripted player in a window and saves a picture at each of the level's
-/// moments (for the wells: the pallet on its way, the well a third built and finished; for the frame: a beam
-/// in the jaws, each stage going up and done) and at the level-complete panel.
+/// moments (for the wells: the pallet on its way, the well a third built and finished; for the frames: a member
+/// carried, each stage going up and done) and at the level-complete panel.
 /// </summary>
 internal static class BuildingShots
 {
@@ -43,15 +43,28 @@ internal static class BuildingShots
             new("stage3-raising", s => Placed(s, 2) >= 2),
             new("frame-up", s => Placed(s, 2) >= 5),
         ]),
+        ["2/8"] = p => new(2, 8, new Mode2Level8Player(p).Complete(),
+        [
+            new("start", s => !Shown(s, "/Canvas/Mission")),
+            new("carrying", s => s.Find(SteelSite + "/TowerCrane/Hook/Beam") is { } beam && beam.Transform.Position.Y > 6f),
+            new("stage1-raising", s => Placed(s, 0, SteelSite) >= 2),
+            new("stage1-up", s => Shown(s, SteelSite + "/Groups/Group1")),
+            new("stage2-up", s => Shown(s, SteelSite + "/Groups/Group2")),
+            new("stage3-raising", s => Placed(s, 2, SteelSite) >= 1),
+            new("crane-moved", s => Shown(s, SteelSite + "/Groups/Group3") && !Shown(s, "/Canvas/Black")),
+            new("stage4-raising", s => Placed(s, 3, SteelSite) >= 2),
+            new("frame-up", s => Placed(s, 3, SteelSite) >= 3),
+        ]),
     };
 
     private const string FrameSite = "/Levels/M2/L6/Site";
+    private const string SteelSite = "/Levels/M2/L8/Site";
 
     // Members of a frame stage in place so far; the site is lifted out of its level at level complete.
-    private static int Placed(Scene scene, int stage)
+    private static int Placed(Scene scene, int stage, string site = FrameSite)
     {
         string path = $"/Stages/Stage{stage}";
-        var run = (scene.Find(FrameSite + path) ?? scene.Find("/Site" + path))?.GetComponent<PlacingObjects>();
+        var run = (scene.Find(site + path) ?? scene.Find("/Site" + path))?.GetComponent<PlacingObjects>();
         return run?.count ?? 0;
     }
 

@@ -44,6 +44,23 @@ internal sealed class WindowCapture : IDisposable
     /// <summary>Leave the UI out, to see what it costs.</summary>
     public bool DrawUi { get; set; } = true;
 
+    /// <summary>When set, each draw waits for the GL at the end of the world, the UI and the swap, and adds the three times in ms.</summary>
+    public List<double>[]? Sections { get; set; }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
+    private readonly System.Diagnostics.Stopwatch sectionClock = new();
+
+    private void Section(int index)
+    {
+        if (Sections is null) return;
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+        Sections[index].Add(sectionClock.Elapsed.TotalMilliseconds);
+        sectionClock.Restart();
+    }
+
     /// <summary>Draws the scene as it stands again, without running the game.</summary>
     public void Redraw() => Draw(game.ActiveScene!);
 
@@ -71,11 +88,15 @@ internal sealed class WindowCapture : IDisposable
             world.Attach(scene);
             ui.Attach(scene);
         }
+        sectionClock.Restart();
         RL.BeginDrawing();
         RL.ClearBackground(new Color(30, 34, 40, 255));
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         world.Draw(scene, w, h);
+        if (Sections is not null) { Sections[3].Add(sectionClock.Elapsed.TotalMilliseconds); }
+        Section(0);
         if (DrawUi) ui.Draw(scene, w, h);
+        Section(1);
         if (pending is { } path)
         {
             pending = null;
@@ -87,6 +108,7 @@ internal sealed class WindowCapture : IDisposable
             Console.WriteLine($"saved {path}");
         }
         RL.EndDrawing();
+        Section(2);
     }
 
     public void Dispose()

@@ -9,14 +9,15 @@ using Sitework.Engine.SceneFiles;
 using Sitework.Engine.Scenes;
 using Sitework.Engine.UI;
 using Sitework.Game.Machines.Excavator;
+using Sitework.Game.Machines.Trucks;
 using Sitework.Testing;
 using RunningGame = Sitework.Engine.Hosting.Game;
 
 namespace Sitework.Bench.Look;
 
 /// <summary>
-/// look DIR: the pictures to judge the game's look by, at 1280x720: the excavator and the dump truck from four
-/// sides under the site's light, the quarry and the pit of "Load the truck", and the site from the main menu.
+/// look DIR: the pictures to judge the game's look by, at 1280x720: the excavator, the dump truck and the tipper
+/// with its body up from four sides under the site's light, the quarry and the pit of "Load the truck", and the site from the main menu.
 /// </summary>
 internal static class LookShots
 {
@@ -30,13 +31,25 @@ internal static class LookShots
         {
             failures += Machine(folder, content, "machines/excavator", "excavator", new Vector3(0, 2.2f, 1.2f), 11f);
             failures += Machine(folder, content, "machines/dump-truck", "dump-truck", new Vector3(0, 1.6f, 0), 12f);
+            failures += Machine(folder, content, "machines/tipper-truck", "tipper-tipped", new Vector3(0, 2.2f, -1f), 13f, TipTheBody);
         }
         if (only is "all" or "site") failures += Site(folder);
         if (only is "all" or "menu") failures += Menu(folder, content);
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Machine(string folder, string content, string prefab, string name, Vector3 centre, float distance)
+    // The tipper with its body right up and the tailgate swung open, as the unload leaves it for a moment.
+    private static void TipTheBody(Scene scene, Action frame)
+    {
+        var truck = scene.FindObjectOfType<Loader>()!;
+        truck.UnloadLoader();
+        var clock = scene.Time;
+        double until = clock.UnscaledTimeAsDouble + 3.3;
+        while (clock.UnscaledTimeAsDouble < until) frame();
+    }
+
+    private static int Machine(string folder, string content, string prefab, string name, Vector3 centre, float distance,
+        Action<Scene, Action>? prepare = null)
     {
         var yaml = ShippedContent.Source();
         var settings = yaml.Build("gallery").Settings;
@@ -51,6 +64,7 @@ internal static class LookShots
         if (window is null) return 1;
         game.Scenes.StartScene("view");
         for (int i = 0; i < 20; i++) window.Frame();
+        prepare?.Invoke(game.ActiveScene!, () => window.Frame());
         var camera = game.ActiveScene!.Find("/Camera")!.Transform;
         foreach (var (side, yaw) in new[] { ("front", 20f), ("left", 110f), ("rear", 200f), ("right", 290f) })
         {

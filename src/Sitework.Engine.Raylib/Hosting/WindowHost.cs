@@ -90,6 +90,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private bool fullscreenApplied;
+
     private int Loop(Stopwatch clock, double last, ref bool screenshotTaken, List<double>? frameTimes)
     {
         while (!RL.WindowShouldClose() && !game.QuitRequested)
@@ -166,7 +168,14 @@ public sealed class WindowHost : IDisposable
     {
         // Borderless full screen at the monitor's size. The exclusive mode kept a resized window's old size as the
         // screen size while the picture filled the monitor, so the HUD stayed laid out for the old size.
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        // F11 changes the stored setting, as the display page does; the window follows either on the same frame.
+        var display = game.Display;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) display.SetFullscreen(!display.Fullscreen);
+        if (display.Fullscreen != fullscreenApplied)
+        {
+            fullscreenApplied = display.Fullscreen;
+            RL.ToggleBorderlessWindowed();
+        }
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             // The folder is made when the picture is saved, where a failure is reported.

@@ -1,4 +1,19 @@
+using System.Text;
+
 namespace Sitework.Engine.Raylib.Rendering;
+
+/// <summary>The optional parts of the lit shader a material needs; each combination is its own program.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Lit = 1,
+    Shadows = 2,
+    Specular = 4,
+    Layer = 8,
+    Drift = 16,
+    All = Lit | Shadows | Specular | Layer | Drift,
+}
 
 /// <summary>One variant of the lit shader with its uniform locations looked up once.</summary>
 internal sealed class LitShader : IDisposable
@@ -6,11 +21,13 @@ internal sealed class LitShader : IDisposable
     public const int ShadowMapSlot = 5;
     public const int SecondLayerSlot = 1;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, LitFeatures features = LitFeatures.All)
     {
+        Features = features;
+        string defines = Defines(features);
         Program = new ShaderProgram(
-            ShaderSources.Version(ShaderSources.LitVertex, instanced),
-            ShaderSources.Version(ShaderSources.LitFragment, false));
+            ShaderSources.Version(ShaderSources.LitVertex, instanced, defines),
+            ShaderSources.Version(ShaderSources.LitFragment, false, defines));
         Mvp = Program.Location("mvp");
         Model = Program.Location("matModel");
         LightViewProjection = Program.Location("lightVP");
@@ -39,7 +56,23 @@ internal sealed class LitShader : IDisposable
         Raylib_cs.Rlgl.DisableShader();
     }
 
+    public LitFeatures Features { get; }
+
+    /// <summary>The frame whose lighting this program's uniforms hold.</summary>
+    public int FrameStamp { get; set; } = -1;
+
     public ShaderProgram Program { get; }
+
+    private static string Defines(LitFeatures features)
+    {
+        var text = new StringBuilder();
+        if (features.HasFlag(LitFeatures.Lit)) text.Append("#define LIT\n");
+        if (features.HasFlag(LitFeatures.Shadows)) text.Append("#define SHADOWS\n");
+        if (features.HasFlag(LitFeatures.Specular)) text.Append("#define SPECULAR\n");
+        if (features.HasFlag(LitFeatures.Layer)) text.Append("#define LAYER\n");
+        if (features.HasFlag(LitFeatures.Drift)) text.Append("#define DRIFT\n");
+        return text.ToString();
+    }
 
     public int Mvp { get; }
 

@@ -21,12 +21,13 @@ public readonly record struct RenderStats(int Items, int Culled, int DrawCalls, 
 public sealed class Renderer3D : IDisposable
 {
     private readonly TextureCache textures;
+    // Programs by feature set, made when a material first needs one: [instanced ? 1 : 0][features].
+    private readonly LitShader?[][] litVariants = [new LitShader?[(int)LitFeatures.All + 1], new LitShader?[(int)LitFeatures.All + 1]];
     private readonly LitShader lit;
-    private readonly LitShader litInstanced;
     private readonly DepthShader depth;
     private readonly DepthShader depthInstanced;
     private readonly SkyRenderer sky;
-    private readonly ShadowMap shadowMap;
+    private ShadowMap shadowMap;
     private readonly BillboardRenderer billboards;
     private readonly DrawBatcher mainBatcher = new();
     private readonly DrawBatcher shadowBatcher = new();
@@ -42,13 +43,16 @@ public sealed class Renderer3D : IDisposable
     private int drawCalls;
     private int instancedDraws;
     private (uint Framebuffer, int Width, int Height) target;
+    private int frameNumber;
+    private SceneSettings frameLighting = new();
+    private Vector3 frameSun, frameEye;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = 2048)
     {
         ArgumentNullException.ThrowIfNull(textures);
         this.textures = textures;
         lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        litVariants[0][(int)LitFeatures.All] = lit;
         depth = new DepthShader(instanced: false);
         depthInstanced = new DepthShader(instanced: true);
         sky = new SkyRenderer();
@@ -66,12 +70,18 @@ public sealed class Renderer3D : IDisposable
 
     public const float BackdropRadius = 25f;
 
+    /// <summary>
+    /// Each material drawn by a program with only the parts it uses (on by default); off, every material goes through
+    /// the one program that holds them all and skips the parts it does not use at run time.
+    /// </summary>
+    public bool ShaderVariants { get; set; } = true;
+
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
     public bool SkyEnabled { get; set; } = true;
 
     public RenderStats LastFrame { get; private set; }
 
-    /// <summary>The single-draw lit shader, for code that wants to draw with Raylib's DrawMesh in the same look.</summary>
+    /// <summary>The single-draw lit shader with every part in, for code that wants to draw with Raylib's DrawMesh in the same look.</summary>
     public Shader SingleDrawShader => lit.Program.Shader;
 
     public uint ShadowMapTextureId => shadowMap.DepthTextureId;
@@ -87,6 +97,19 @@ public sealed class Renderer3D : IDisposable
     /// The caller binds the target before <see cref="Render"/>; the renderer comes back to it after the shadow pass.
     /// </summary>
     public void SetTarget(uint framebuffer, int width, int height) => target = (framebuffer, width, height);
+
+    /// <summary>Whether the sun casts shadows at all; a scene's own setting can still turn them off.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Replaces the shadow map with one of another size (the player's shadow quality).</summary>
+    public void ResizeShadowMap(int size)
+    {
+        if (size == shadowMap.Size) return;
+        var next = new ShadowMap(size);
+        shadowMap.Dispose();
+        shadowMap = next;
+        InvalidateShadows();
+    }
 
     /// <summary>Forces the next frame to re-render the shadow map.</summary>
     public void InvalidateShadows() => shadowVersionRendered = null;
@@ -112,12 +135,14 @@ public sealed class Renderer3D : IDisposable
         boundProgram = 0;
         boundTexture = 0;
 
-        int opaqueCount = SortQueue(queue, eye);
+        frameNumber++;
+        (frameLighting, frameSun, frameEye) = (lighting, sun, eye);
+        int opaqueCount = SortQueue(queue, eye, lighting.Shadows);
         int transparentCount = queue.Count - opaqueCount;
 
         bool shadowRendered = false;
         int shadowCalls = 0;
-        if (lighting.Shadows && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
+        if (lighting.Shadows && ShadowsEnabled && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
         {
             shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, shadowCentre, sun, width, height);
             shadowVersionRendered = shadowVersion;
@@ -130,8 +155,6 @@ public sealed class Renderer3D : IDisposable
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
         Rlgl.EnableTexture(shadowMap.DepthTextureId);
         Rlgl.ActiveTextureSlot(0);
-        SetFrameUniforms(lit, lighting, sun, eye);
-        SetFrameUniforms(litInstanced, lighting, sun, eye);
 
         Frustum frustum = FrustumCulling ? Frustum.FromViewProjection(viewProjection) : Frustum.Everything;
         mainBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), frustum, castersOnly: false, InstancingThreshold);
@@ -162,8 +185,9 @@ public sealed class Renderer3D : IDisposable
         shadowBatcher.Dispose();
         shadowMap.Dispose();
         sky.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
+        foreach (LitShader?[] variants in litVariants)
+            foreach (LitShader? variant in variants)
+                variant?.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
     }
@@ -172,7 +196,7 @@ public sealed class Renderer3D : IDisposable
     /// Sorts opaque items by texture, material and mesh so equal ones are adjacent, and transparent ones
     /// far to near; returns how many are opaque.
     /// </summary>
-    private int SortQueue(RenderQueue queue, Vector3 eye)
+    private int SortQueue(RenderQueue queue, Vector3 eye, bool shadows)
     {
         int count = queue.Count;
         if (opaqueKeys.Length < count)
@@ -206,7 +230,9 @@ public sealed class Renderer3D : IDisposable
             // Ground and terrain go last: the depth test then turns away the pixels that machines and props
             // cover before they are shaded, instead of shading them twice.
             ulong backdrop = BackdropLast && item.Radius > BackdropRadius ? 1UL << 63 : 0;
-            opaqueKeys[opaque] = backdrop | ((ulong)item.Material.Texture << 56) | ((ulong)(uint)materialId << 32) | item.Mesh.VertexArrayId;
+            // Then by program, so that each is bound once, then by texture, material and mesh.
+            ulong program = (ulong)VariantOf(item.Material, shadows) << 58;
+            opaqueKeys[opaque] = backdrop | program | ((ulong)((int)item.Material.Texture & 0xFF) << 50) | ((ulong)(uint)(materialId & 0x3FFFF) << 32) | item.Mesh.VertexArrayId;
             opaqueOrder[opaque++] = i;
         }
 
@@ -242,6 +268,36 @@ public sealed class Renderer3D : IDisposable
         return calls;
     }
 
+    private static LitFeatures FeaturesOf(Material material, bool shadows)
+    {
+        var features = LitFeatures.None;
+        if (!material.Unlit)
+        {
+            features |= LitFeatures.Lit;
+            if (shadows) features |= LitFeatures.Shadows;
+            if (material.Specular > 0f) features |= LitFeatures.Specular;
+        }
+        if (material.Texture2 is not null) features |= LitFeatures.Layer;
+        if (material.Variation > 0f) features |= LitFeatures.Drift;
+        return features;
+    }
+
+    private LitFeatures VariantOf(Material material, bool shadows) => ShaderVariants ? FeaturesOf(material, shadows) : LitFeatures.All;
+
+    /// <summary>The program for a material, made on first use and given this frame's light the first time it is used in a frame.</summary>
+    private LitShader LitFor(Material material, bool instanced)
+    {
+        LitFeatures features = VariantOf(material, frameLighting.Shadows);
+        ref LitShader? shader = ref litVariants[instanced ? 1 : 0][(int)features];
+        shader ??= new LitShader(instanced, features);
+        if (shader.FrameStamp != frameNumber)
+        {
+            SetFrameUniforms(shader, frameLighting, frameSun, frameEye);
+            shader.FrameStamp = frameNumber;
+        }
+        return shader;
+    }
+
     private void SetFrameUniforms(LitShader shader, SceneSettings lighting, Vector3 sun, Vector3 eye)
     {
         ShaderProgram p = shader.Program;
@@ -254,7 +310,7 @@ public sealed class Renderer3D : IDisposable
         p.Set(shader.FogParams, new Vector2(lighting.FogStart, lighting.FogDensity));
         p.Set(shader.ViewPosition, eye);
         p.Set(shader.LightViewProjection, shadowMap.ViewProjection);
-        p.Set(shader.ShadowParams, new Vector2(lighting.Shadows ? 1 : 0, 1f / shadowMap.Size));
+        p.Set(shader.ShadowParams, new Vector2(lighting.Shadows && ShadowsEnabled ? 1 : 0, 1f / shadowMap.Size));
         p.Set(shader.ShadowNormalOffset, 2 * lighting.ShadowRadius / shadowMap.Size * 1.5f);
         boundProgram = p.Id;
     }
@@ -267,25 +323,26 @@ public sealed class Renderer3D : IDisposable
             ref DrawItem first = ref items[batch.Item];
             if (batch.Instanced)
             {
-                ShaderProgram program = depthOnly ? depthInstanced.Program : litInstanced.Program;
+                LitShader? instancedLit = depthOnly ? null : LitFor(first.Material, instanced: true);
+                ShaderProgram program = instancedLit?.Program ?? depthInstanced.Program;
                 Use(program);
-                if (!depthOnly)
-                    ApplyMaterial(litInstanced, first.Material);
-                program.Set(depthOnly ? depthInstanced.Mvp : litInstanced.Mvp, viewProjection);
+                if (instancedLit is not null)
+                    ApplyMaterial(instancedLit, first.Material);
+                program.Set(instancedLit?.Mvp ?? depthInstanced.Mvp, viewProjection);
                 DrawInstanced(first.Mesh, batcher.InstanceBufferId, batch.Start, batch.Count);
                 continue;
             }
 
-            LitShader shader = lit;
-            ShaderProgram single = depthOnly ? depth.Program : lit.Program;
+            LitShader? shader = depthOnly ? null : LitFor(first.Material, instanced: false);
+            ShaderProgram single = shader?.Program ?? depth.Program;
             Use(single);
-            if (!depthOnly)
+            if (shader is not null)
                 ApplyMaterial(shader, first.Material);
             Rlgl.EnableVertexArray(first.Mesh.VertexArrayId);
             for (int k = 0; k < batch.Count; k++)
             {
                 ref DrawItem item = ref items[batcher.SingleItem(batch.Start + k)];
-                DrawSingle(single, depthOnly ? depth.Mvp : lit.Mvp, depthOnly ? -1 : lit.Model, item, viewProjection);
+                DrawSingle(single, shader?.Mvp ?? depth.Mvp, shader?.Model ?? -1, item, viewProjection);
             }
         }
     }
@@ -296,7 +353,6 @@ public sealed class Renderer3D : IDisposable
             return 0;
         int culled = 0;
         Rlgl.DisableDepthMask();
-        Use(lit.Program);
         DrawItem[] items = queue.Items;
         for (int k = 0; k < count; k++)
         {
@@ -307,9 +363,11 @@ public sealed class Renderer3D : IDisposable
                 continue;
             }
 
-            ApplyMaterial(lit, item.Material);
+            LitShader shader = LitFor(item.Material, instanced: false);
+            Use(shader.Program);
+            ApplyMaterial(shader, item.Material);
             Rlgl.EnableVertexArray(item.Mesh.VertexArrayId);
-            DrawSingle(lit.Program, lit.Mvp, lit.Model, item, viewProjection);
+            DrawSingle(shader.Program, shader.Mvp, shader.Model, item, viewProjection);
         }
 
         Rlgl.EnableDepthMask();

@@ -1,7 +1,10 @@
 namespace Sitework.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GLSL 330 sources. The lit and depth shaders come in a single-draw and an instanced variant built
+/// GLSL 330 sources. The lit shader's optional parts (lighting, shadows, highlights, the second layer, the drift)
+/// sit behind defines, so each material is drawn by a program holding only what it uses: a software rasteriser
+/// runs both sides of a branch for every pixel, even when the condition is the same for the whole draw.
+/// The lit and depth shaders come in a single-draw and an instanced variant built
 /// from one source; both instanced variants read the instance matrix at attribute location 9, so a mesh's
 /// vertex array set up for one of them never rewires another attribute for the other.
 /// Uniform names follow Raylib's defaults (mvp, matModel, colDiffuse, texture0) so Raylib's own
@@ -38,7 +41,11 @@ public static class ShaderSources
         void main()
         {
             fragColor = vertexColor;
+        #ifdef LAYER
             fragLayer = vec3(vertexTexCoord * uvTiling2, vertexTexCoord2.x);
+        #else
+            fragLayer = vec3(0.0);
+        #endif
         #ifdef INSTANCED
             mat4 model = instanceTransform;
         #else
@@ -52,8 +59,12 @@ public static class ShaderSources
             fragPosition = world.xyz;
             fragNormal = normal;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #ifdef SHADOWS
             // Looking the shadow up a little off the surface keeps lit faces free of acne.
             fragShadowPos = lightVP * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+        #else
+            fragShadowPos = vec4(0.0);
+        #endif
         #ifdef INSTANCED
             gl_Position = mvp * world;
         #else
@@ -89,6 +100,7 @@ public static class ShaderSources
 
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float sunVisibility()
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
@@ -103,10 +115,12 @@ public static class ShaderSources
                       + (depth > texture(shadowMap, p.xy + vec2(-0.3, 0.7) * t).r ? 0.0 : 1.0);
             return lit * 0.25;
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef LAYER
             if (layerParams.x > 0.5 && fragLayer.z > 0.003)
             {
                 vec4 second = texture(texture1, fragLayer.xy) * colDiffuse2;
@@ -115,6 +129,8 @@ public static class ShaderSources
                 float w = clamp((fragLayer.z - 0.5) * 2.5 + 0.5 + lift * 1.5, 0.0, 1.0);
                 base = mix(base, second, fragLayer.z >= 0.997 ? 1.0 : w);
             }
+        #endif
+        #ifdef DRIFT
             if (layerParams.y > 0.0)
             {
                 // Slow, uneven light and dark drift over tens of metres: repeats of a tiled texture stop lining up.
@@ -123,23 +139,26 @@ public static class ShaderSources
                             + 0.5 * sin(p.x * 0.23 + p.y * 0.19);
                 base.rgb *= 1.0 + layerParams.y * drift * 0.67;
             }
+        #endif
             vec3 albedo = base.rgb * fragColor.rgb;
             albedo *= albedo; // light in (roughly) linear space, gamma 2
-            vec3 colour;
+            vec3 colour = albedo;
             float distance = length(fragPosition - viewPos);
-            if (materialFlags.x > 0.5)
-            {
-                colour = albedo;
-            }
-            else
+        #ifdef LIT
+            if (materialFlags.x < 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 float facing = max(dot(n, -sunDirection), 0.0);
+        #ifdef SHADOWS
                 float visible = (facing > 0.0 && shadowParams.x > 0.5) ? sunVisibility() : 1.0;
+        #else
+                float visible = 1.0;
+        #endif
                 // Baked occlusion darkens the sky's light fully and the sun's a little, so creases read even in sunshine.
                 float occlusion = fragColor.a;
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * occlusion;
                 colour = albedo * (ambient + sunColor * (facing * visible * mix(1.0, occlusion, 0.4)));
+        #ifdef SPECULAR
                 if (materialFlags.z > 0.0)
                 {
                     // Painted metal and glass: a sun highlight, and the sky caught at grazing angles.
@@ -149,8 +168,10 @@ public static class ShaderSources
                     grazing *= grazing;
                     colour += materialFlags.z * (sunColor * (highlight * visible) + skyAmbient * (grazing * grazing * occlusion));
                 }
+        #endif
                 colour += emissive;
             }
+        #endif
 
             float fog = 1.0 - exp(-max(distance - fogParams.x, 0.0) * fogParams.y);
             colour = mix(colour, fogColor * fogColor, clamp(fog, 0.0, 1.0));
@@ -232,5 +253,5 @@ public static class ShaderSources
         }
         """;
 
-    public static string Version(string body, bool instanced) => "#version 330\n" + (instanced ? InstancedDefine : "") + body;
+    public static string Version(string body, bool instanced, string defines = "") => "#version 330\n" + (instanced ? InstancedDefine : "") + defines + body;
 }

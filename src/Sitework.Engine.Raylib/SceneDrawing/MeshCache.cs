@@ -21,6 +21,7 @@ internal sealed class MeshCache : IDisposable
     private readonly List<MeshRenderer> pending = [];
     private readonly HashSet<MeshRenderer> pendingSet = new(ReferenceEqualityComparer.Instance);
     private readonly OcclusionBaker baker = new();
+    private readonly BakeLists bakeLists = new(); // one bake at a time: free again once it is taken in
     private readonly LightDiskCache? disk;
     private Bake? baking;
     private int generation;
@@ -73,7 +74,7 @@ internal sealed class MeshCache : IDisposable
         var batch = pending.ToArray();
         pending.Clear(); // pendingSet keeps them until their light is in, so they are not queued twice
         var versions = Array.ConvertAll(batch, r => r.ShapeVersion);
-        var job = SceneOcclusion.Prepare(batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r));
+        var job = SceneOcclusion.Prepare(batch, scene, r => ShapeOf(ShapeMeshes.KeyOf(r), r), bakeLists);
         var keys = Array.ConvertAll(batch, ShapeMeshes.KeyOf);
         baking = new Bake(batch, versions, keys, generation, Task.Run(() => job.Run(baker, disk)));
     }

@@ -24,6 +24,9 @@ public sealed class SceneDrawer : IFrameDrawer
     private int shadowVersion;
     private bool shadowsMoved;
     private int frames;
+    private const int LowShadowMapSize = 1024;
+    private readonly int fullShadowMapSize;
+    private ShadowQuality appliedShadows = ShadowQuality.High;
 
     /// <param name="scale">The 3D pass's resolution scale; full resolution when none is given.</param>
     /// <param name="textures">The textures to draw with, owned by the drawer from now on; by default made afresh, without a disk cache.</param>
@@ -35,6 +38,7 @@ public sealed class SceneDrawer : IFrameDrawer
         // Made on worker threads while the first screens run; the first frame that draws the world uploads them.
         this.textures.BeginPreparing();
         renderer = new Renderer3D(this.textures);
+        fullShadowMapSize = renderer.ShadowMapSize;
         this.scale = scale ?? RenderScaleGovernor.Fixed(1f);
     }
 
@@ -87,6 +91,7 @@ public sealed class SceneDrawer : IFrameDrawer
         var view = new CameraView(eye, eye + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
         LastView = view;
         ApplySettings(scene.Settings, eye + ct.Forward * scene.Settings.ShadowRadius * 0.6f);
+        ApplyShadowQuality(scene.Game.Display.Shadows);
 
         queue.Clear();
         int casters = 0;
@@ -130,6 +135,15 @@ public sealed class SceneDrawer : IFrameDrawer
         renderer.Render(view, lighting, shadowCentre, queue, version);
         ScaledTarget.End();
         scaled.Present(screenWidth, screenHeight);
+    }
+
+    // The player's shadow setting: off skips the depth pass, low draws it at half the side (a quarter of the texels).
+    private void ApplyShadowQuality(ShadowQuality quality)
+    {
+        if (quality == appliedShadows) return;
+        appliedShadows = quality;
+        renderer.ShadowsEnabled = quality != ShadowQuality.Off;
+        renderer.ResizeShadowMap(quality == ShadowQuality.Low ? LowShadowMapSize : fullShadowMapSize);
     }
 
     // What shows where the sky is switched off: the window's own clear colour.

@@ -48,8 +48,9 @@ public sealed class HelpOverlay(UiFonts fonts, BindingHelp help) : IFrameDrawer
         if (--framesUntilRefresh <= 0) Refresh(scene);
 
         float pad = 36f * MathF.Max(0.6f, screenHeight / 1080f);
-        float maxWidth = MathF.Min(screenWidth - 2 * pad, 1500f * screenHeight / 1080f);
-        float size = MathF.Max(0.6f, screenHeight / 1080f) * ReferenceSize;
+        float ui = scene.Game.Display.UiScale;
+        float maxWidth = MathF.Min(screenWidth - 2 * pad, 1500f * ui * screenHeight / 1080f);
+        float size = MathF.Max(0.6f, screenHeight / 1080f) * ReferenceSize * ui;
         float gap = ColumnGap * size;
         float Needed(float s) => (widths.X + widths.Y + widths.Z) * s / ReferenceSize + 2 * ColumnGap * s + 2 * pad;
         if (Needed(size) > maxWidth) size *= MathF.Max(0.3f, (maxWidth - 2 * pad) / (Needed(size) - 2 * pad));

@@ -32,7 +32,7 @@ public sealed class NoticeOverlay(UiFonts fonts, ScreenNotes notes) : IFrameDraw
         if (left <= 0f || notes.Latest is not { } text) return;
 
         float alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
-        float size = 34f * MathF.Max(0.6f, screenHeight / 1080f);
+        float size = 34f * MathF.Max(0.6f, screenHeight / 1080f) * scene.Game.Display.UiScale;
         var font = fonts.For(size, false);
         var extent = RL.MeasureTextEx(font, text, size, 0f);
         float padX = size * 0.9f, padY = size * 0.5f;

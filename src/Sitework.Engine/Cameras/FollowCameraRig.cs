@@ -225,8 +225,9 @@ public sealed class FollowCameraRig : Component
     {
         if (dt <= 0f) return;
         var input = Scene.Input;
-        OrbitYaw = CameraMath.Wrap(OrbitYaw + input.GetAxisIgnoringHolds(OrbitXAxis) * OrbitSpeed * dt);
-        OrbitPitch += input.GetAxisIgnoringHolds(OrbitYAxis) * OrbitSpeed * dt;
+        var controls = Scene.Controls;
+        OrbitYaw = CameraMath.Wrap(OrbitYaw + controls.CameraOrbit(input.GetAxisIgnoringHolds(OrbitXAxis)) * OrbitSpeed * dt);
+        OrbitPitch += controls.CameraTilt(input.GetAxisIgnoringHolds(OrbitYAxis)) * OrbitSpeed * dt;
         zoom.Read(input.GetAxisIgnoringHolds(ZoomAxis), dt, ZoomStepCount);
         if (Pressed(FollowAxis, ref followWasDown)) ToggleFollow();
         if (Pressed(ResetAxis, ref resetWasDown)) ResetOrbit();

@@ -121,8 +121,9 @@ public sealed class FreeLookCameraRig : Component
     {
         if (dt <= 0f) return;
         var input = Scene.Input;
-        Yaw = CameraMath.Wrap(Yaw + input.GetAxisIgnoringHolds(OrbitXAxis) * OrbitSpeed * dt);
-        Pitch += input.GetAxisIgnoringHolds(OrbitYAxis) * OrbitSpeed * dt;
+        var controls = Scene.Controls;
+        Yaw = CameraMath.Wrap(Yaw + controls.CameraOrbit(input.GetAxisIgnoringHolds(OrbitXAxis)) * OrbitSpeed * dt);
+        Pitch += controls.CameraTilt(input.GetAxisIgnoringHolds(OrbitYAxis)) * OrbitSpeed * dt;
         Zoom = Math.Clamp(Zoom * MathF.Exp(-input.GetAxisIgnoringHolds(ZoomAxis) * ZoomSpeed * dt), MinZoom, MathF.Max(MinZoom, MaxZoom));
     }
 

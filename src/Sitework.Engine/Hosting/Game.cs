@@ -23,6 +23,7 @@ public sealed class Game : IDisposable
         Platform = options.Platform ?? new NullPlatformServices(Log);
         Scenes = new SceneManager(this, options.SceneSource ?? new CodeSceneSource());
         Controls = new PlayerControls(options.Bindings ?? new InputBindings([]), Store);
+        Display = new Rendering.DisplaySettings(Store);
         Input.AddSource(new KeyboardGamepadAxisSource(Controls));
         if (Store.SaveProblem is { } problem)
             Notices.Post($"Progress can't be saved: {problem}. You can play on; progress lasts until you close the game.");
@@ -40,6 +41,9 @@ public sealed class Game : IDisposable
 
     /// <summary>The keyboard and gamepad bindings in force, with the player's own changes, and the device they read.</summary>
     public PlayerControls Controls { get; }
+
+    /// <summary>Full screen, shadows and the interface's size, as the player set them.</summary>
+    public Rendering.DisplaySettings Display { get; }
     public IPlatformServices Platform { get; }
     public SceneManager Scenes { get; }
     public ClassReferences Shared { get; } = new();

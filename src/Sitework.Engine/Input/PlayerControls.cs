@@ -17,12 +17,15 @@ public sealed class PlayerControls
     private const string InvertTiltKey = KeyPrefix + "InvertTilt";
 
     private readonly IKeyValueStore store;
+    private float cameraSpeed = 1f;
+    private bool invertOrbit, invertTilt;
 
     public PlayerControls(InputBindings defaults, IKeyValueStore store)
     {
         Defaults = defaults;
         this.store = store;
         Current = Build();
+        LoadCamera();
     }
 
     /// <summary>The bindings as shipped (content/input.yaml).</summary>
@@ -56,31 +59,41 @@ public sealed class PlayerControls
     /// <summary>How fast the camera orbits and tilts, 0.25..2 times its own rate.</summary>
     public float CameraSpeed
     {
-        get => Math.Clamp(store.GetFloat(CameraSpeedKey, 1f), 0.25f, 2f);
-        set { store.SetFloat(CameraSpeedKey, Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 2f)); Version++; }
+        get => cameraSpeed;
+        set
+        {
+            store.SetFloat(CameraSpeedKey, ClampSpeed(value));
+            LoadCamera();
+        }
     }
 
     /// <summary>Turns the camera's orbit the other way round.</summary>
     public bool InvertOrbit
     {
-        get => store.GetInt(InvertOrbitKey, 0) != 0;
-        set { store.SetInt(InvertOrbitKey, value ? 1 : 0); Version++; }
+        get => invertOrbit;
+        set
+        {
+            store.SetInt(InvertOrbitKey, value ? 1 : 0);
+            LoadCamera();
+        }
     }
 
     /// <summary>Turns the camera's tilt the other way round.</summary>
     public bool InvertTilt
     {
-        get => store.GetInt(InvertTiltKey, 0) != 0;
-        set { store.SetInt(InvertTiltKey, value ? 1 : 0); Version++; }
+        get => invertTilt;
+        set
+        {
+            store.SetInt(InvertTiltKey, value ? 1 : 0);
+            LoadCamera();
+        }
     }
 
-    /// <summary>The camera axis as the rigs should apply it: scaled by the player's speed, turned by the inverts.</summary>
-    public float ShapeCamera(string axis, float value) => axis switch
-    {
-        "cameraOrbitX" => value * CameraSpeed * (InvertOrbit ? -1f : 1f),
-        "cameraOrbitY" => value * CameraSpeed * (InvertTilt ? -1f : 1f),
-        _ => value,
-    };
+    /// <summary>An orbit rate as the rigs apply it: scaled by the player's camera speed, turned by the invert.</summary>
+    public float CameraOrbit(float rate) => rate * cameraSpeed * (invertOrbit ? -1f : 1f);
+
+    /// <summary>A tilt rate as the rigs apply it.</summary>
+    public float CameraTilt(float rate) => rate * cameraSpeed * (invertTilt ? -1f : 1f);
 
     /// <summary>Binds one side (+1 or -1) of an axis to a single key in place of its keys.</summary>
     public void SetKey(string axis, int side, string key)
@@ -110,14 +123,18 @@ public sealed class PlayerControls
     }
 
     /// <summary>Whether the player changed anything of this axis.</summary>
-    public bool IsChanged(string axis) =>
-        store.HasKey(SideKey(axis, "Key", 1)) || store.HasKey(SideKey(axis, "Key", -1)) || store.HasKey(SideKey(axis, "Pad", 1))
-        || store.HasKey(SideKey(axis, "Pad", -1)) || store.HasKey(StickKey(axis));
+    public bool IsChanged(string axis) => IsChanged(axis, 1) || IsChanged(axis, -1);
 
-    /// <summary>Puts the shipped bindings of one axis back.</summary>
-    public void Reset(string axis)
+    /// <summary>Whether the player changed the keys or buttons of this side, or the axis's stick (which drives both).</summary>
+    public bool IsChanged(string axis, int side) =>
+        store.HasKey(SideKey(axis, "Key", side)) || store.HasKey(SideKey(axis, "Pad", side)) || store.HasKey(StickKey(axis));
+
+    /// <summary>Puts the shipped keys and buttons of one side back, and the shipped stick of the axis.</summary>
+    public void Reset(string axis, int side)
     {
-        DeleteAxis(axis);
+        store.DeleteKey(SideKey(axis, "Key", side));
+        store.DeleteKey(SideKey(axis, "Pad", side));
+        store.DeleteKey(StickKey(axis));
         Rebuild();
     }
 
@@ -129,6 +146,7 @@ public sealed class PlayerControls
         store.DeleteKey(CameraSpeedKey);
         store.DeleteKey(InvertOrbitKey);
         store.DeleteKey(InvertTiltKey);
+        LoadCamera();
         Rebuild();
     }
 
@@ -208,6 +226,17 @@ public sealed class PlayerControls
         int i = Math.Abs(v) - 1;
         return i >= 0 && i < DeviceNames.GamepadAxes.Count ? [new StickBinding(DeviceNames.GamepadAxes[i], v < 0)] : null;
     }
+
+    // Read once and on every change, as the rigs ask each frame.
+    private void LoadCamera()
+    {
+        cameraSpeed = ClampSpeed(store.GetFloat(CameraSpeedKey, 1f));
+        invertOrbit = store.GetInt(InvertOrbitKey, 0) != 0;
+        invertTilt = store.GetInt(InvertTiltKey, 0) != 0;
+        Version++;
+    }
+
+    private static float ClampSpeed(float v) => Math.Clamp(float.IsFinite(v) ? v : 1f, 0.25f, 2f);
 
     private float ClampDeadZone(float v) => Math.Clamp(float.IsFinite(v) ? v : DefaultDeadZone, 0f, Defaults.Gamepad.Saturation - 0.05f);
 

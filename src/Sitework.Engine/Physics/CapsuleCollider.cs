@@ -58,6 +58,19 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
+        var (r, length) = Scaled(scale);
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool TryRescale(RigidBodyShape built, Vector3 scale)
+    {
+        if (built is not CapsuleShape capsule) return false;
+        (capsule.Radius, capsule.Length) = Scaled(scale);
+        return true;
+    }
+
+    private (float Radius, float Length) Scaled(Vector3 scale)
+    {
         (float along, float across) = direction switch
         {
             CapsuleDirection.X => (scale.X, MathF.Max(scale.Y, scale.Z)),
@@ -65,7 +78,6 @@ public sealed class CapsuleCollider : Collider
             _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
         };
         float r = AtLeastMinimum(radius * across);
-        float length = MathF.Max(0f, height * along - 2f * r);
-        return new CapsuleShape(r, length);
+        return (r, MathF.Max(0f, height * along - 2f * r));
     }
 }

@@ -33,11 +33,10 @@ internal readonly struct ContactPair
     }
 }
 
-internal sealed class ContactPairOrder : IComparer<ContactPair>
+/// <summary>Pairs in id order. A comparison, not a comparer: sorting with a comparer makes a delegate every time.</summary>
+internal static class ContactPairOrder
 {
-    public static readonly ContactPairOrder Instance = new();
-
-    public int Compare(ContactPair x, ContactPair y)
+    public static int Compare(ContactPair x, ContactPair y)
     {
         int c = x.A.Id.CompareTo(y.A.Id);
         return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);

@@ -19,6 +19,14 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new SphereShape(AtLeastMinimum(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+    internal override RigidBodyShape BuildShape(Vector3 scale) => new SphereShape(Scaled(scale));
+
+    internal override bool TryRescale(RigidBodyShape built, Vector3 scale)
+    {
+        if (built is not SphereShape sphere) return false;
+        sphere.Radius = Scaled(scale);
+        return true;
+    }
+
+    private float Scaled(Vector3 scale) => AtLeastMinimum(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }

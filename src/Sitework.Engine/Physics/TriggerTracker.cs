@@ -12,6 +12,7 @@ namespace Sitework.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly List<IDynamicTreeProxy> candidates = new(32);
+    private readonly Comparison<ContactPair> byIds = ContactPairOrder.Compare;
     private HashSet<long> previousKeys = [];
     private HashSet<long> currentKeys = [];
     private List<ContactPair> previousPairs = [];
@@ -55,7 +56,7 @@ internal sealed class TriggerTracker
                 if (currentKeys.Add(key)) currentPairs.Add(new ContactPair(trigger, other));
             }
         }
-        currentPairs.Sort(ContactPairOrder.Instance);
+        currentPairs.Sort(byIds);
 
         Exits.Clear();
         Enters.Clear();

@@ -28,6 +28,7 @@ public sealed class Canvas : Component, IUiLayoutNode
     private float match = 0.5f;
     private UiFrame frame;
     private Vector2 frameScreen = new(-1, -1);
+    private float frameUiScale = 1f;
     private bool dirty = true;
     private int version;
 
@@ -66,15 +67,19 @@ public sealed class Canvas : Component, IUiLayoutNode
 
     internal ref readonly UiFrame GetFrame()
     {
-        var screen = GameObjectOrNull?.Scene?.Pointer.ScreenSize ?? new Vector2(1920, 1080);
-        if (dirty || screen != frameScreen)
+        var scene = GameObjectOrNull?.Scene;
+        var screen = scene?.Pointer.ScreenSize ?? new Vector2(1920, 1080);
+        float uiScale = scene?.Game.Display.UiScale ?? 1f;
+        if (dirty || screen != frameScreen || uiScale != frameUiScale)
         {
             frameScreen = screen;
+            frameUiScale = uiScale;
             dirty = false;
             frame.Layout = new Rect(0, 0, screen.X, screen.Y);
             frame.Scale = Vector2.One;
             frame.Offset = Vector2.Zero;
-            frame.CanvasScale = ComputeScale(screen);
+            // The player's interface size: the layout gets that much less room and everything in it grows.
+            frame.CanvasScale = ComputeScale(screen) * (scaleMode == CanvasScaleMode.ConstantPixelSize ? 1f : uiScale);
             frame.Version = ++version;
         }
         return ref frame;

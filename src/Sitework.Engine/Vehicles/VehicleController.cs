@@ -19,14 +19,11 @@ public sealed class VehicleController : Component
     private const float StillSpeed = 0.15f;    // m/s: below this the machine counts as standing
     private const float CoastBrake = 0.04f;    // share of the brake force that rolls a coasting machine to a stop
     private const int TyreIterations = 2;
-    private const float SteerEasing = 10f;     // per second: how fast the drawn wheels follow the steering
 
     private RigidBody? body;
     private bool centreLowered;
     private Quaternion[] visualRest = [];
-    private bool[] visualSteers = [];
     private float visualAngle;
-    private float visualSteer;             // degrees, easing after the steering so the wheels do not snap
 
     public VehicleDriveMode Mode { get; set; } = VehicleDriveMode.Wheeled;
     public List<VehicleWheel> Wheels { get; set; } = [];
@@ -34,9 +31,6 @@ public sealed class VehicleController : Component
     /// <summary>Wheel models spun about their local X axis by the distance driven (optional).</summary>
     public List<Transform> WheelVisuals { get; set; } = [];
     public float WheelVisualRadius { get; set; } = 0.4f;
-
-    /// <summary>Those of <see cref="WheelVisuals"/> that also turn about their local Y axis with the steering (wheeled).</summary>
-    public List<Transform> SteeredVisuals { get; set; } = [];
 
     public string ThrottleAxis { get; set; } = "driveThrottle";
     public string SteerAxis { get; set; } = "driveSteer";
@@ -100,8 +94,6 @@ public sealed class VehicleController : Component
         visualRest = new Quaternion[WheelVisuals.Count];
         for (int i = 0; i < visualRest.Length; i++)
             visualRest[i] = WheelVisuals[i] is { } v && v.GameObject.IsAlive ? v.LocalRotation : Quaternion.Identity;
-        visualSteers = new bool[WheelVisuals.Count];
-        for (int i = 0; i < visualSteers.Length; i++) visualSteers[i] = Mode == VehicleDriveMode.Wheeled && SteeredVisuals.Contains(WheelVisuals[i]);
     }
 
     protected internal override void FixedUpdate()
@@ -139,9 +131,7 @@ public sealed class VehicleController : Component
         body = null;
         centreLowered = false;
         visualRest = [];
-        visualSteers = [];
         visualAngle = 0f;
-        visualSteer = 0f;
     }
 
     private float ReadAxis(string axis)
@@ -210,9 +200,7 @@ public sealed class VehicleController : Component
         float along = Vector3.Dot(b.Velocity, Transform.Forward);
         visualAngle = (visualAngle + along * dt / WheelVisualRadius) % (2f * MathF.PI);
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, visualAngle);
-        visualSteer += (SteerInput * MaxSteerAngle - visualSteer) * MathF.Min(1f, SteerEasing * dt);
-        var steered = Quaternion.CreateFromAxisAngle(Vector3.UnitY, visualSteer * (MathF.PI / 180f)) * spin;
         for (int i = 0; i < visualRest.Length && i < WheelVisuals.Count; i++)
-            if (WheelVisuals[i] is { } v && v.GameObject.IsAlive) v.LocalRotation = visualRest[i] * (visualSteers[i] ? steered : spin);
+            if (WheelVisuals[i] is { } v && v.GameObject.IsAlive) v.LocalRotation = visualRest[i] * spin;
     }
 }

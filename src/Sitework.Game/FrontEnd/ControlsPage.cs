@@ -26,6 +26,7 @@ public class ControlsPage : Behaviour
     public Text? pageName;
     public GameObject[] rows = [];
     public GameObject? options;
+    public GameObject? header;
     public Text? status;
     public Slider? deadZone;
     public Text? deadZoneValue;
@@ -51,8 +52,6 @@ public class ControlsPage : Behaviour
 
     protected override void Awake()
     {
-        var groups = Scene.Game.Options.SceneSource is YamlSceneSource yaml ? MachinePrefabAxes.Read(yaml) : [];
-        pages.AddRange(ControlsPageModel.Pages(Controls.Defaults, groups, rows.Length));
         for (int i = 0; i < rows.Length; i++)
         {
             int row = i;
@@ -83,6 +82,12 @@ public class ControlsPage : Behaviour
 
     public void Open()
     {
+        // The machines are read from their prefabs the first time the page opens, not with every menu load.
+        if (pages.Count == 0)
+        {
+            var groups = Scene.Game.Options.SceneSource is YamlSceneSource yaml ? MachinePrefabAxes.Read(yaml) : [];
+            pages.AddRange(ControlsPageModel.Pages(Controls.Defaults, groups, rows.Length));
+        }
         settingsPanel!.SetActive(false);
         panel!.SetActive(true);
         page = Math.Clamp(page, 0, pages.Count - 1);
@@ -120,8 +125,8 @@ public class ControlsPage : Behaviour
     {
         if (Row(row) is not { } r) return;
         StopListening();
-        Controls.Reset(r.Axis);
-        status!.Value = $"{r.Title}: back to the shipped controls.";
+        Controls.Reset(r.Axis, r.Side);
+        status!.Value = $"{r.Title} is back as shipped.";
         Show();
     }
 
@@ -175,8 +180,13 @@ public class ControlsPage : Behaviour
         capture.Begin(kind);
         Controls.Listening = true;
         listeningRow = row;
+        bool noPad = kind == CaptureKind.Pad && !Controls.Device.IsGamepadAvailable(Controls.Current.Gamepad.Index);
+        // The focus marks the row listening, however the listening was started.
+        if (rows[row].Transform.Find(kind == CaptureKind.Key ? "Key" : "Pad")?.GameObject.GetComponent<Button>() is { } button)
+            Scene.Pointer.Focus.Focus(button);
         status!.Value = kind == CaptureKind.Key
             ? $"Press the new key for <color={Yellow}>{r.Title}</color>. Esc stops."
+            : noPad ? $"<color={Warning}>No gamepad found:</color> plug one in and press a button for <color={Yellow}>{r.Title}</color>, or Esc to stop."
             : $"Press a button or push a stick for <color={Yellow}>{r.Title}</color>. Esc stops.";
         Show();
     }
@@ -212,7 +222,7 @@ public class ControlsPage : Behaviour
         else Controls.SetButton(r.Axis, r.Side, input.Name);
         Log.Debug($"ControlsPage: {r.Axis} {(r.Side > 0 ? '+' : '-')} now {input.Name}");
         listeningRow = -1;
-        status!.Value = $"{r.Title}: {shown}.";
+        status!.Value = $"{r.Title} is now <color={Yellow}>{shown}</color>.";
         Show();
     }
 
@@ -247,13 +257,18 @@ public class ControlsPage : Behaviour
             var r = p.Rows[i];
             var b = current.Find(r.Axis)!;
             bool here = i == listeningRow && capture.Listening;
-            Label(row, "Label").Value = r.Title;
-            Label(row, "Key/Label").Value = here && capture.Kind == CaptureKind.Key ? $"<color={Yellow}>press a key…</color>" : Or(ControlsPageModel.KeysOf(b, r.Side));
-            Label(row, "Pad/Label").Value = here && capture.Kind == CaptureKind.Pad ? $"<color={Yellow}>press on the pad…</color>" : Or(ControlsPageModel.PadOf(b, r.Side));
-            if (row.Transform.Find("Reset") is { } reset) reset.GameObject.SetActive(Controls.IsChanged(r.Axis));
+            var title = Label(row, "Label");
+            title.Value = r.Title;
+            title.FontSize = FitSize(r.Title);
+            Cell(Label(row, "Key/Label"), KeyCellWidth,
+                here && capture.Kind == CaptureKind.Key ? null : ControlsPageModel.KeysOf(b, r.Side), "press a key…");
+            Cell(Label(row, "Pad/Label"), PadCellWidth,
+                here && capture.Kind == CaptureKind.Pad ? null : ControlsPageModel.PadOf(b, r.Side), "press on the pad…");
+            if (row.Transform.Find("Reset") is { } reset) reset.GameObject.SetActive(Controls.IsChanged(r.Axis, r.Side));
         }
         if (status!.Value.Length == 0 || status.Value == shownNote) status.Value = shownNote = p.Note.Length > 0 ? $"<color=#c9ced6>{p.Note}</color>" : "";
         options!.SetActive(p.IsOptions);
+        header?.SetActive(!p.IsOptions);
         if (p.IsOptions) ShowOptions();
     }
 
@@ -274,7 +289,25 @@ public class ControlsPage : Behaviour
         cameraSpeedValue!.Value = $"{Controls.CameraSpeed:0.00}×";
     }
 
-    private static string Or(string s) => s.Length > 0 ? s : "<color=#8a919c>none</color>";
+    // Long texts get a smaller size by their length (the layout cannot measure text; half the size is about a
+    // character's width), down to a floor that stays readable. Widths are the row prefab's, less the cells' margins.
+    private const float TitleSize = 34f;
+    private const float TitleWidth = 540f;
+    private const float CellSize = 32f;
+    private const float KeyCellWidth = 336f;
+    private const float PadCellWidth = 396f;
+
+    private static float FitSize(string title) => Fit(title.Length, TitleWidth, TitleSize);
+
+    private static float Fit(int characters, float width, float size) => Math.Clamp(width / (Math.Max(characters, 1) * 0.5f), 22f, size);
+
+    // A binding, "none" when there is none, or the prompt (null binding) while the cell listens.
+    private static void Cell(Text label, float width, string? binding, string prompt)
+    {
+        string shown = binding ?? prompt;
+        label.FontSize = Fit(shown.Length, width, CellSize);
+        label.Value = binding is null ? $"<color={Yellow}>{prompt}</color>" : binding.Length > 0 ? binding : "<color=#8a919c>none</color>";
+    }
 
     private static Text Label(GameObject row, string path) =>
         row.Transform.Find(path)?.GameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"A controls row has no '{path}' text.");

@@ -21,6 +21,7 @@ public class OperatingAids : Behaviour
     private const float RayLength = 250f;
     private const int HeightSteps = 1000; // labels for 0.0 to 99.9 m, made once
     private const float LabelOffset = 46f; // reference units right of the load
+    private const float RingAcross = 2.6f; // the target ring's size at scale 1
 
     public GameObject? dropMarker;
     public Text? heightLabel;
@@ -104,15 +105,37 @@ public class OperatingAids : Behaviour
     private void ShowTarget(ILoadCarrier carrier)
     {
         var target = carrier.NextTarget(targets!);
-        // The ring lies on what is under the target: the ground round a load, the deck under a slot.
-        if (target is null || !Scene.Physics.Raycast(target.Position + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, RayLength, out var hit, ignore: target))
+        var load = carrier.Carried is { } c && c != carrier.Tool ? c : null;
+        if (target is null || !RingPoint(target, carrier.SetsLoadsInSlots ? load : null, out var at))
         {
             targetMarker!.SetActive(false);
             return;
         }
         targetMarker!.SetActive(true);
-        targetMarker.Transform.Position = hit.Point + new Vector3(0f, 0.04f, 0f);
+        var t = targetMarker.Transform;
+        t.Position = at + new Vector3(0f, 0.04f, 0f);
+        // Sized to the load: round a slot snugly, so it does not take in the neighbours; round a load to take with
+        // room to spare, so the load does not hide it.
+        float across = Footprint(load ?? target) * (load is null ? 1.8f : 1.4f);
+        t.LocalScale = new Vector3(across > 0f ? Math.Clamp(across / RingAcross, 0.45f, 1.6f) : 1f);
     }
+
+    private bool RingPoint(Transform target, Transform? slotted, out Vector3 at)
+    {
+        // A slot holds the load by its origin: the ring lies where the load's underside will rest.
+        if (slotted?.GameObject.GetComponent<BoxCollider>() is not null)
+        {
+            at = target.Position + (Bottom(slotted) - slotted.Position);
+            return true;
+        }
+        // Anything else: on what is under the target (the ground round a load, the truck bed under a tipping area).
+        bool found = Scene.Physics.Raycast(target.Position + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, RayLength, out var hit, ignore: target);
+        at = hit.Point;
+        return found;
+    }
+
+    private static float Footprint(Transform t) =>
+        t.GameObject.GetComponent<BoxCollider>() is { } box ? MathF.Max(box.Size.X * t.LossyScale.X, box.Size.Z * t.LossyScale.Z) : 0f;
 
     // Where the load's underside is: its box collider's bottom face when it has one (a crane load hangs by its
     // top), else its origin.

@@ -169,11 +169,24 @@ public sealed class ControlsPageTests
         Assert.Equal(1f, controls.CameraSpeed);
 
         string row = Row(host, "Arm: out");
-        host.Press(row + "/Key");
-        host.Step(2);
-        Tap(host, down => host.Device.HoldKey("K", down));
-        Assert.True(controls.IsChanged("execArm"));
+        void RebindArmOut()
+        {
+            host.Press(row + "/Key");
+            host.Step(2);
+            Tap(host, down => host.Device.HoldKey("K", down));
+        }
+        RebindArmOut();
+        Assert.True(controls.IsChanged("execArm", 1));
+        // A row's reset puts back that row only; the other way of the arm was never changed.
+        Assert.False(host.Find(Row(host, "Arm: in") + "/Reset").ActiveSelf);
+        host.Press(row + "/Reset");
+        Assert.False(controls.IsChanged("execArm"));
+        Assert.Equal("R or Num 7", Shown(host, row + "/Key"));
+
+        RebindArmOut();
+        host.Get<Slider>(Panel + "/Options/CameraSpeed").Value = 1.5f;
         host.Press(Panel + "/ResetAll");
+        Assert.Equal(1f, controls.CameraSpeed);
 
         Assert.False(controls.IsChanged("execArm"));
         Assert.Equal("R or Num 7", Shown(host, row + "/Key"));
@@ -204,5 +217,111 @@ public sealed class ControlsPageTests
         }
         Assert.Contains("Excavator", seen.First());
         Assert.Contains(ControlsPageModel.CameraPage, seen);
+    }
+
+    [Fact]
+    public void The_options_survive_a_restart_and_shape_the_pad_sticks_and_the_camera_in_play()
+    {
+        var folder = Directory.CreateTempSubdirectory("sitework-controls-").FullName;
+        try
+        {
+            using (var host = Menu(folder))
+            {
+                var page = Page(host);
+                while (!page.CurrentPage.IsOptions) host.Press(Panel + "/Next");
+                host.Get<Slider>(Panel + "/Options/DeadZone").Value = 0.5f;
+                host.Get<Slider>(Panel + "/Options/CameraSpeed").Value = 2f;
+                host.Press(Panel + "/Options/InvertOrbit");
+                Assert.Equal("Orbit: inverted", host.Get<Text>(Panel + "/Options/InvertOrbit/Label").Value);
+                Assert.Equal("50 %", host.Get<Text>(Panel + "/Options/DeadZoneValue").Value);
+            }
+
+            using (var host = new HeadlessGame(ShippedContent.SharedSource, folder))
+            {
+                host.Start(SceneNames.MainMenu);
+                var player = new ScriptedPlayer(host.Game);
+                player.Play(host, player.OpenLevel(0, 0));
+                player.Play(host, player.CloseBriefing());
+
+                host.Device.MoveStick("LeftY", -0.45f);
+                host.Step();
+                Assert.Equal(0f, host.Game.Input.GetAxis("driveThrottle"));
+                host.Device.MoveStick("LeftY", -0.8f);
+                host.Step();
+                Assert.True(host.Game.Input.GetAxis("driveThrottle") > 0.5f, "past the dead zone the stick drives");
+                host.Device.ReleaseAll();
+
+                var rig = host.Get<Sitework.Engine.Cameras.FollowCameraRig>("/Camera");
+                float yaw = rig.OrbitYaw;
+                host.Device.HoldKey("X");   // orbit right, as shipped
+                host.StepSeconds(0.25f);
+                host.Device.ReleaseAll();
+                host.Step();
+                float turned = ((rig.OrbitYaw - yaw) % 360f + 540f) % 360f - 180f;
+                Assert.InRange(turned, -2f * rig.OrbitSpeed * 0.3f, -2f * rig.OrbitSpeed * 0.2f);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_how_to_play_pages_and_the_help_name_the_players_own_keys()
+    {
+        using var host = Menu();
+        string drive = Row(host, "Drive: forward");
+        host.Press(drive + "/Key");
+        host.Step(2);
+        Tap(host, down => host.Device.HoldKey("I", down));
+        string boom = Row(host, "Boom: up");
+        host.Press(boom + "/Key");
+        host.Step(2);
+        Tap(host, down => host.Device.HoldKey("K", down));
+        host.Press(Panel + "/Done");
+        host.Press("/Canvas/SettingsPanel/Close");
+        host.Press("/Canvas/MainMenu/Card/HowToPlay");
+        host.Step();
+
+        const string steps = "/Canvas/Tutorial/Steps/";
+        Assert.Contains("I A S D", host.Get<Text>(steps + "Drive/Body").Value);
+        Assert.Contains("the left stick", host.Get<Text>(steps + "Drive/Body").Value);
+        Assert.Equal("I", host.Get<Text>(steps + "Drive/Keys/W/Label").Value);
+        host.Press("/Canvas/Tutorial/Next");
+        host.Step();
+        Assert.Contains("K ↓ ← →", host.Get<Text>(steps + "Work/Body").Value);
+        Assert.Contains("Q E R F", host.Get<Text>(steps + "Work/Body").Value);
+        // The rebound cap names its key; the others keep their arrows.
+        Assert.True(host.Find(steps + "Work/Keys/Up/Label").ActiveSelf);
+        Assert.Equal("K", host.Get<Text>(steps + "Work/Keys/Up/Label").Value);
+        Assert.False(host.Find(steps + "Work/Keys/Up/Icon").ActiveSelf);
+        Assert.True(host.Find(steps + "Work/Keys/Down/Icon").ActiveSelf);
+
+        var help = new BindingHelp(host.Game.Controls).Describe(["driveThrottle"]);
+        Assert.Equal("I: forward  ·  S: reverse", help[0].Keys);
+    }
+
+    [Fact]
+    public void By_keys_alone_Enter_starts_listening_on_the_focused_row_and_the_next_keys_are_answers_not_moves()
+    {
+        using var host = Menu();
+        host.Step(2);
+        string Focused() => host.Scene.Pointer.Focus.Current?.GameObject.Transform.Parent?.GameObject.Name + "/"
+            + host.Scene.Pointer.Focus.Current?.GameObject.Name;
+        void Key(string key) => Tap(host, down => host.Device.HoldKey(key, down));
+        Assert.Equal("Row0/Key", Focused());
+
+        Key("Enter");
+        Assert.True(Page(host).Listening, "Enter on a key cell listens for the new key");
+        Key("Down");                       // the boom's, on this page: refused, and the focus stays
+        Assert.Contains("Boom: down", Status(host));
+        Assert.Equal("Row0/Key", Focused());
+        Key("I");
+        Assert.False(Page(host).Listening);
+        Assert.Equal("I", Shown(host, Panel + "/Rows/Row0/Key"));
+
+        Key("Down");                       // listening over, the arrows move the focus again
+        Assert.Equal("Row1/Key", Focused());
     }
 }

@@ -109,8 +109,13 @@ public class KeyboardWalkTests
         Tap(host, "Down");
         Assert.Equal("/Canvas/SettingsPanel/SoundSlider", Focused(host));
         Tap(host, "Down");
-        Assert.Equal("/Canvas/SettingsPanel/Sticks", Focused(host));
+        Assert.Equal("/Canvas/SettingsPanel/Aids", Focused(host));
         Tap(host, "Down");
+        Assert.Equal("/Canvas/SettingsPanel/Display", Focused(host));
+        Tap(host, "Left");
+        Assert.Equal("/Canvas/SettingsPanel/Controls", Focused(host));
+        Tap(host, "Up");
+        Assert.Equal("/Canvas/SettingsPanel/Sticks", Focused(host));
         Tap(host, "Right");
         Assert.Equal("/Canvas/SettingsPanel/Aids", Focused(host));
         Tap(host, "Enter");

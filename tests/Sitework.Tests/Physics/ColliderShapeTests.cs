@@ -32,8 +32,39 @@ public class ColliderShapeTests
             roots.Add(parent);
         });
         host.Step();
-        var physics = host.Scene.Physics;
+        AssertGeometry(host.Scene.Physics, top, halfWidth);
+    }
 
+    // A shape scaled after it was built (a heap shrinking under a roller, every frame) is resized where it stands:
+    // the same geometry as one built at that scale, and the same native shape, so no garbage and no lost contacts.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Scaling_a_built_shape_gives_the_geometry_of_that_scale_and_keeps_the_shape(string shape, Vector3 scale, float top, float halfWidth)
+    {
+        GameObject parent = null!, obj = null!;
+        using var host = TestScenes.Run(roots =>
+        {
+            parent = new GameObject("Parent");
+            obj = parent.Child("Shape");
+            AddShape(obj, shape);
+            roots.Add(parent);
+        });
+        host.Step(3);
+        var collider = obj.GetComponent<Collider>()!;
+        var built = collider.Shape;
+        Assert.NotNull(built);
+
+        parent.Transform.LocalScale = new Vector3(scale.X, 1f, 1f);
+        obj.Transform.LocalScale = new Vector3(1f, scale.Y, scale.Z);
+        host.Step(3);
+
+        AssertGeometry(host.Scene.Physics, top, halfWidth);
+        // Point clouds are built anew; the primitive shapes take their new sizes in place.
+        Assert.Equal(!shape.StartsWith("convex", StringComparison.Ordinal), ReferenceEquals(built, collider.Shape));
+    }
+
+    private static void AssertGeometry(PhysicsWorld physics, float top, float halfWidth)
+    {
         Assert.True(physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var down));
         Assert.Equal(10f - top, down.Distance, 2);
         Assert.True(physics.Raycast(new Vector3(10f, 0.01f, 0f), -Vector3.UnitX, 20f, out var side));

@@ -199,6 +199,22 @@ public class TriggerContactTests
         Assert.True(ground.HitNormals[0].Y < -0.9f);
     }
 
+    // Loads resting in a hopper's zone: their contacts stay step after step, and staying must make no garbage.
+    [Fact]
+    public void Contacts_that_stay_allocate_nothing_per_step()
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            roots.Add(Box("Zone", Vector3.Zero, new Vector3(4f, 1f, 4f), trigger: true));
+            for (int i = 0; i < 3; i++) roots.Add(Box("Load" + i, new Vector3(i - 1f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), body: true, kinematic: true));
+        });
+        host.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class ExitReader : Component
     {
         public List<string> names = [];

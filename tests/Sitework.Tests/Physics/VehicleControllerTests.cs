@@ -3,7 +3,6 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
-using Sitework.Testing;
 using Sitework.Tests.Support;
 using static Sitework.Tests.Physics.PhysicsFixtures;
 
@@ -26,10 +25,6 @@ public class VehicleControllerTests
         var visual = truck.Child("WheelModel");
         visual.Transform.LocalPosition = new Vector3(0.9f, 0.1f, 1.4f);
         vehicle.WheelVisuals.Add(visual.Transform);
-        vehicle.SteeredVisuals.Add(visual.Transform);
-        var rear = truck.Child("RearWheelModel");
-        rear.Transform.LocalPosition = new Vector3(0.9f, 0.1f, -1.4f);
-        vehicle.WheelVisuals.Add(rear.Transform);
         return truck;
     }
 
@@ -92,14 +87,6 @@ public class VehicleControllerTests
 
         float heading = Heading(truck.Transform);
         Assert.True(heading * steer > 20f, $"heading {heading}");
-        // The drawn front wheel points the way it steers (a tracked machine's models only spin); the rear one never turns.
-        float Axle(Vector3 right) => MathF.Atan2(right.X, right.Z) * 180f / MathF.PI;
-        float Yaw(string wheel) => ScriptedPlayer.Delta(Axle(host.Find(wheel).Transform.Right), Axle(truck.Transform.Right));
-        Assert.Equal(mode == VehicleDriveMode.Wheeled ? steer * 30f : 0f, Yaw("WheelModel"), 1f);
-        Assert.Equal(0f, Yaw("RearWheelModel"), 0.5f);
-        host.SetAxis("driveSteer", 0f);
-        host.StepSeconds(1f);
-        Assert.Equal(0f, Yaw("WheelModel"), 0.5f);
         Assert.True(Vector3.Dot(truck.Transform.Up, Vector3.UnitY) > 0.98f);
         if (throttle == 0f)
         {

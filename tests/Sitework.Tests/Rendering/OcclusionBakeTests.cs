@@ -46,6 +46,36 @@ public class OcclusionBakeTests
         Assert.Null(v[0]);
     }
 
+    // A part shown for the first time in play is baked against the whole site; the site is read into the same lists
+    // each time, which must neither carry one bake's groups into the next nor make the reading cost again.
+    [Fact]
+    public void Bake_lists_used_again_give_fresh_results_and_read_the_scene_without_garbage()
+    {
+        var site = Enumerable.Range(0, 300).Select(i => Part("Block" + i, Vector3.One, new Vector3(i % 20 * 1.5f, 0.5f, i / 20 * 1.5f))).ToList();
+        var machine = new GameObject("Machine");
+        machine.AddComponent<RigidBody>();
+        var hull = Part("Hull", new Vector3(2, 1, 3), new Vector3(0, 0.8f, 0), machine);
+        var slab = Part("Slab", new Vector3(10, 0.2f, 10), new Vector3(0, -0.1f, 0));
+        var crate = Part("Crate", new Vector3(1, 1, 1), new Vector3(0, 0.5f, 0));
+        var baker = new OcclusionBaker();
+        var lists = new BakeLists();
+        MeshRenderer[] withMachine = [hull, .. site], crateScene = [slab, crate], toBake = [hull];
+        var built = new Dictionary<MeshRenderer, MeshData>();
+        Func<MeshRenderer, MeshData> mesh = r => built.TryGetValue(r, out var m) ? m : built[r] = ShapeMeshes.Build(r);
+
+        var first = SceneOcclusion.Prepare(toBake, withMachine, mesh, lists).Run(baker);
+        Assert.Equal(Bake(slab, crate).Select(Hash), SceneOcclusion.Prepare(crateScene, crateScene, mesh, lists).Run(baker).Select(Hash));
+        SceneOcclusion.Prepare(toBake, withMachine, mesh, lists);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = SceneOcclusion.Prepare(toBake, withMachine, mesh, lists);
+        long read = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first.Select(Hash), again.Run(baker).Select(Hash));
+        Assert.True(read < 1024, $"reading 301 parts into used lists made {read} B");
+    }
+
+    private static int Hash(byte[]? visibility) => visibility is null ? 0 : SceneOcclusion.Hash(visibility);
+
     [Fact]
     public void A_machine_shades_itself_and_its_ground_but_not_the_site_round_it()
     {

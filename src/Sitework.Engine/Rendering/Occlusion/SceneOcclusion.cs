@@ -23,16 +23,16 @@ public static class SceneOcclusion
     /// What a bake needs, read from the scene now (poses, groups, grounds) so that <see cref="BakeJob.Run"/> can
     /// work on it from another thread while the scene goes on.
     /// </summary>
-    public static BakeJob Prepare(IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh)
+    public static BakeJob Prepare(IReadOnlyList<MeshRenderer> toBake, IReadOnlyList<MeshRenderer> all, Func<MeshRenderer, MeshData> mesh,
+        BakeLists? lists = null)
     {
         ArgumentNullException.ThrowIfNull(toBake);
         ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(mesh);
-        var groups = new Dictionary<RigidBody, int>(ReferenceEqualityComparer.Instance);
-        var grounds = new Dictionary<int, (Vector3, Vector3)>();
-        var frames = new Dictionary<int, Matrix4x4>();
-        var index = new Dictionary<MeshRenderer, int>(ReferenceEqualityComparer.Instance);
-        var parts = new List<OcclusionPart>(all.Count + toBake.Count);
+        lists ??= new BakeLists();
+        lists.Clear();
+        var (groups, grounds, frames, index, parts) = (lists.Groups, lists.Grounds, lists.Frames, lists.Index, lists.Parts);
+        parts.EnsureCapacity(all.Count + toBake.Count);
         int Group(MeshRenderer r)
         {
             var body = r.GameObject.GetComponentInParent<RigidBody>();
@@ -46,8 +46,9 @@ public static class SceneOcclusion
             }
             return g;
         }
-        foreach (var r in all)
+        for (int n = 0; n < all.Count; n++)
         {
+            var r = all[n];
             if (r.Material.Transparent || !r.IsActiveAndEnabled) continue;
             index[r] = parts.Count;
             // A height field is nothing like the box round it: it is shaded, but shades nothing.
@@ -89,6 +90,29 @@ public static class SceneOcclusion
         var h = new HashCode();
         h.AddBytes(visibility);
         return h.ToHashCode();
+    }
+}
+
+/// <summary>
+/// The lists a bake reads a scene into, for a caller that bakes again and again: a scene of a thousand parts fills
+/// hundreds of kilobytes of them, which a part newly shown in play should not cost again. Give them to one bake at a
+/// time, and to the next only once its job has run.
+/// </summary>
+public sealed class BakeLists
+{
+    internal readonly List<OcclusionPart> Parts = [];
+    internal readonly Dictionary<RigidBody, int> Groups = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<int, (Vector3 Point, Vector3 Up)> Grounds = [];
+    internal readonly Dictionary<int, Matrix4x4> Frames = [];
+    internal readonly Dictionary<MeshRenderer, int> Index = new(ReferenceEqualityComparer.Instance);
+
+    internal void Clear()
+    {
+        Parts.Clear();
+        Groups.Clear();
+        Grounds.Clear();
+        Frames.Clear();
+        Index.Clear();
     }
 }
 

@@ -82,7 +82,8 @@ public class PlacingObjects : Behaviour
         if (placing >= placingParents.Count - 1) return;
         placing += 1;
         placer!.SetActive(true);
-        FindObjectOfType<Hook>()!.isPick = false;
+        // Where the tower crane builds there is no grapple to free; the stage still changes.
+        if (FindObjectOfType<Hook>() is { } hook) hook.isPick = false;
         StartSequence(nameof(WaitForAnother));
         Log.Debug("Placing count: " + placing.ToString(CultureInfo.InvariantCulture));
     }

@@ -109,4 +109,46 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         Assert.Same(camTarget, host.Get<FollowCameraRig>("/Camera").Anchor);
         Assert.Equal(8, host.Game.Store.GetInt("UnlockedLevels2", 0));
     }
+
+    [Fact]
+    public void Mode2Level8_four_members_on_the_stand_raise_the_steel_frame_and_the_crane_moves_on_after_the_third_stage()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 8);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, player.OpenLevel(2, 8));
+        string site = ShippedContent.LevelRoot(2, 8) + "/Site";
+        var stages = Enumerable.Range(0, 4).Select(i => host.Get<PlacingObjects>($"{site}/Stages/Stage{i}")).ToList();
+        var crane = host.Find(site + "/TowerCrane").Transform;
+        var secondBase = host.Find(site + "/CraneBaseB").Transform;
+        var pose = host.Find(site + "/CraneBaseB/CranePose").Transform;
+        var sounds = host.RecordClips();
+        int? stageWhenMoved = null;
+        IEnumerable<object?> WatchCrane()
+        {
+            while (crane.Parent != secondBase) yield return null;
+            stageWhenMoved = stages.Count(s => s.count == s.placingObjects.Count);
+        }
+
+        player.Play(host, player.Together(new Mode2Level8Player(player).Complete(), WatchCrane()));
+        host.StepSeconds(1f);
+
+        foreach (var stage in stages)
+        {
+            Assert.Equal(stage.placingObjects.Count, stage.count);
+            for (int i = 0; i < stage.count; i++)
+            {
+                var member = stage.placingObjects[i]!.Transform;
+                var point = stage.placingObjectsPositions[i]!;
+                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
+                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
+            }
+        }
+        Assert.Equal(3, stageWhenMoved);   // moved once the third stage was up, before the last member was lifted
+        Assert.True(Vector3.Distance(crane.Position, pose.Position) < 1e-3f);
+        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.EndsWith(":thud", StringComparison.Ordinal)));
+        Assert.Equal(4, sounds.Count(c => c == "Green:chime"));
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= Sitework.Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels2", 0));
+    }
 }

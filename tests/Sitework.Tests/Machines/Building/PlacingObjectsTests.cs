@@ -15,8 +15,8 @@ public class PlacingObjectsTests
     private const int Objects = 3;
 
     // Three pieces inside a holder, their targets in a row, four stage groups, a placer, a grapple whose hook holds
-    // a piece, and a crane with its new pose and parent.
-    private static HeadlessGame Start(int legacy, int placing = 0)
+    // a piece (unless the crane builds alone), and a crane with its new pose and parent.
+    private static HeadlessGame Start(int legacy, int placing = 0, bool grapple = true)
     {
         return new GameplayScene
         {
@@ -38,7 +38,7 @@ public class PlacingObjectsTests
                 }
                 for (int i = 0; i < 4; i++) placer.placingParents.Add(level.Child("Group" + i, i == placing));
                 placer.placer = level.Child("Placer", false);
-                level.Child("Grapple").AddComponent<Hook>().isPick = true;
+                if (grapple) level.Child("Grapple").AddComponent<Hook>().isPick = true;
                 placer.crane = level.Child("Crane");
                 var pose = level.Child("CranePose").Transform;
                 pose.Position = new Vector3(-20f, 0f, 7f);
@@ -127,6 +127,22 @@ public class PlacingObjectsTests
         host.StepSeconds(0.3f);
         Assert.Equal(1, ActiveGroup(p));
         Assert.Single(p.placingParents, g => g!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Where_a_crane_builds_without_a_grapple_the_stages_still_change_and_the_crane_moves()
+    {
+        using var host = Start(legacy: 12, placing: 2, grapple: false);
+        var p = Placer(host);
+        p.PlacingNow();
+        Assert.True(host.StepUntil(() => p.count == Objects, Objects + 0.2f));
+        host.StepSeconds(2.6f);
+
+        Assert.True(p.placer!.ActiveSelf);
+        Assert.Equal(3, ActiveGroup(p));
+        Assert.Same(p.cranParent!.Transform, p.crane!.Transform.Parent);
+        Assert.Contains(host.LogLines, l => l.Text == "Placing count: 3");
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= Sitework.Engine.Diagnostics.LogLevel.Error);
     }
 
     [Theory]

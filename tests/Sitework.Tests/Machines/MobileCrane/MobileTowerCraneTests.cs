@@ -123,8 +123,8 @@ public class MobileTowerCraneTests
         var hook = crane.hook!.Transform;
         Assert.True(MobileCraneFixture.Near(crane.followPoint!.Position, hook.Position), "the hook is off the rope's end");
         Assert.True(MathF.Abs(Quaternion.Dot(crane.followPoint.Rotation, hook.Rotation)) > 0.99999f, "the hook did not take the rope end's turn");
-        // The rope's end is its length value times its 800 m mesh below the head.
-        Assert.Equal(800f * host.RopeScale(), rope.Position.Y - hook.Position.Y, 2);
+        // The rope's end is its length value times its 700 m mesh below the head.
+        Assert.Equal(700f * host.RopeScale(), rope.Position.Y - hook.Position.Y, 2);
     }
 
     [Fact]

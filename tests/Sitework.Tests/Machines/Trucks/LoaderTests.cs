@@ -92,6 +92,25 @@ public sealed class LoaderTests : IDisposable
         ReferenceEquals(CameraAnchor, host.Find("/MobileCrane").Transform) && host.Find("/CraneControls").ActiveSelf
         && host.Get<VehicleController>("/MobileCrane").PlayerControl;
 
+    [Fact]
+    public void The_tipper_drives_on_the_driving_axes_its_wheels_spinning_and_the_front_ones_turned_the_way_it_steers()
+    {
+        Start(4);
+        host.SetAxis("driveThrottle", 1f);
+        host.SetAxis("driveSteer", 1f);
+        host.StepSeconds(2f);
+        Assert.True(Truck.GetComponent<VehicleController>()!.CurrentSpeed > 5f);
+        float Yaw(string wheel) => EulerAngles.Signed(Truck.Transform.Find(wheel)!.LocalEulerAngles.Y);
+        Assert.Equal(32f, Yaw("FrontWheelLeft"), 0.5f);
+        Assert.Equal(32f, Yaw("FrontWheelRight"), 0.5f);
+        Assert.True(Angle(Truck.Transform.Find("FrontWheelLeft/Tyre")!.LocalRotation, Quaternion.Identity) > 1f, "the front tyre rolls");
+        var rear = Truck.Transform.Find("RearWheelLeft")!.LocalRotation;
+        Assert.True(Angle(rear, Quaternion.Identity) > 1f && MathF.Abs(rear.Y) < 1e-3f && MathF.Abs(rear.Z) < 1e-3f, "the rear wheel rolls, unsteered");
+        host.SetAxis("driveSteer", 0f);
+        host.StepSeconds(1f);
+        Assert.Equal(0f, Yaw("FrontWheelLeft"), 0.5f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
