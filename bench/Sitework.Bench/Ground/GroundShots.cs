@@ -22,7 +22,23 @@ internal static class GroundShots
         ["0/8"] = RollTheRoad,
         ["2/5"] = PalletDelivery,
         ["0/9"] = TipAndDig,
+        ["1/6"] = PillarDelivery,
     };
+
+    // The tipper just stopped at the marker, the crane's first view after the hand-over, and the second pillar on its
+    // way from the truck to the footings.
+    private static Shots PillarDelivery(ScriptedPlayer p)
+    {
+        var level = new Mode1Level6Player(p);
+        int arrived = 0, handedOver = 0, carrying = 0;
+        return new(Mode1Level6Player.Mode, Mode1Level6Player.Index, level.Complete(), moment => moment switch
+        {
+            "start" => true,
+            "handover-before" => level.Arrived && ++arrived > 20,
+            "handover-after" => level.HandedOver && ++handedOver > 30,
+            _ => level.Carrying && level.Delivered == 1 && ++carrying > 150,
+        }, ["start", "handover-before", "handover-after", "carrying"]);
+    }
 
     // The tipper in the bay just before Unload, its body right up, the excavator's first view after the hand-over,
     // and the excavator tipping its second bucket into the other truck.

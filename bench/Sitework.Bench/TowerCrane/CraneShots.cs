@@ -11,8 +11,11 @@ namespace Sitework.Bench.TowerCrane;
 /// </summary>
 internal static class CraneShots
 {
-    /// <summary>A level's script and when each picture is due ("start", "carrying", "setting-down").</summary>
-    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Func<string, bool> Due);
+    /// <summary>A level's script and when each picture is due (by default "start", "carrying", "setting-down").</summary>
+    private sealed record Shots(int Mode, int Index, IEnumerable<object?> Script, Func<string, bool> Due)
+    {
+        public string[] Names { get; init; } = ["start", "carrying", "setting-down"];
+    }
 
     private static readonly Dictionary<string, Func<ScriptedPlayer, Shots>> Levels = new()
     {
@@ -20,6 +23,7 @@ internal static class CraneShots
         ["1/3"] = p => Tap(new Mode1Level3Player(p)),
         ["1/4"] = p => Crane(new Mode1Level4Player(p)),
         ["1/5"] = p => Mobile(new Mode1Level5Player(p)),
+        ["1/7"] = p => Trailer(new Mode1Level7Player(p)),
         ["1/8"] = p => Crane(new Mode1Level8Player(p)),
         ["1/9"] = p => Crane(new Mode1Level9Player(p)),
         ["2/0"] = p => Tap(new Mode2Level0Player(p)),
@@ -57,6 +61,25 @@ internal static class CraneShots
         });
     }
 
+    // The hand-over: the truck at its marker just before, the crane in control just after, then the lifting.
+    private static Shots Trailer(Mode1Level7Player level)
+    {
+        int arrived = 0, handed = 0, carried = 0;
+        return new(Mode1Level7Player.Mode, Mode1Level7Player.Index, level.Complete(), moment =>
+        {
+            var op = level.Operator;
+            return moment switch
+            {
+                "start" => true,
+                "before-hand-over" => level.Arrived && ++arrived > 40,
+                "after-hand-over" => op is not null && ++handed > 60,
+                "carrying" => op is { Taken: >= 2, Doing: "carrying" } && ++carried > 120,
+                _ => op is { Delivered: >= 2, Doing: "setting down" },
+            };
+        })
+        { Names = ["start", "before-hand-over", "after-hand-over", "carrying", "setting-down"] };
+    }
+
     private static Shots Tap(TapLevelPlayer level)
     {
         int tappedAt = -1, frames = 0;
@@ -84,7 +107,7 @@ internal static class CraneShots
         return LevelShotRun.Run(p =>
         {
             var shots = make(p);
-            return new LevelShotRun.Plan(shots.Mode, shots.Index, shots.Script, LevelShotRun.Named(shots.Due, "start", "carrying", "setting-down"));
+            return new LevelShotRun.Plan(shots.Mode, shots.Index, shots.Script, LevelShotRun.Named(shots.Due, shots.Names));
         }, folder, content, settleFrames: 0, maxSeconds: 600);
     }
 }

@@ -66,7 +66,7 @@ public sealed class UiRenderer : IFrameDrawer
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f) + pad;
         var outer = new Rectangle(r.X - pad - edge, r.Y - pad - edge, r.Width + 2 * (pad + edge), r.Height + 2 * (pad + edge));
         var inner = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        float breathe = 0.8f + 0.2f * MathF.Sin((float)RL.GetTime() * 5f);
+        float breathe = 0.9f + 0.1f * MathF.Sin((float)RL.GetTime() * 5f);
         UiDraw.RoundedRectLines(outer, radius + edge, ring + 2 * edge, new Color(20, 22, 28, (int)(200 * breathe)));
         UiDraw.RoundedRectLines(inner, radius, ring, new Color(255, 255, 255, (int)(255 * breathe)));
     }

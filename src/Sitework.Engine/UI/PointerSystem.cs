@@ -227,6 +227,8 @@ public sealed partial class PointerSystem : ISceneSystem
         var handler = FindHandler(hit);
         if (handler is null) return;
         t.Handler = handler;
+        // The keys carry on from the control the pointer pressed.
+        if (handler is Selectable pressed && Focus.IsActive) Focus.Focus(pressed);
         if (!((IPointerHandler)handler).KeepsDrags)
             t.Scroller = FindHandlerAbove<ScrollStrip>(handler.GameObject);
         Send(handler, PointerCall.Down, Event(in t, p, Vector2.Zero, inside: true, cancelled: false));

@@ -52,8 +52,6 @@ public class ControlsPage : Behaviour
 
     protected override void Awake()
     {
-        var groups = Scene.Game.Options.SceneSource is YamlSceneSource yaml ? MachinePrefabAxes.Read(yaml) : [];
-        pages.AddRange(ControlsPageModel.Pages(Controls.Defaults, groups, rows.Length));
         for (int i = 0; i < rows.Length; i++)
         {
             int row = i;
@@ -84,6 +82,12 @@ public class ControlsPage : Behaviour
 
     public void Open()
     {
+        // The machines are read from their prefabs the first time the page opens, not with every menu load.
+        if (pages.Count == 0)
+        {
+            var groups = Scene.Game.Options.SceneSource is YamlSceneSource yaml ? MachinePrefabAxes.Read(yaml) : [];
+            pages.AddRange(ControlsPageModel.Pages(Controls.Defaults, groups, rows.Length));
+        }
         settingsPanel!.SetActive(false);
         panel!.SetActive(true);
         page = Math.Clamp(page, 0, pages.Count - 1);
@@ -256,8 +260,10 @@ public class ControlsPage : Behaviour
             var title = Label(row, "Label");
             title.Value = r.Title;
             title.FontSize = FitSize(r.Title);
-            Label(row, "Key/Label").Value = here && capture.Kind == CaptureKind.Key ? $"<color={Yellow}>press a key…</color>" : Or(ControlsPageModel.KeysOf(b, r.Side));
-            Label(row, "Pad/Label").Value = here && capture.Kind == CaptureKind.Pad ? $"<color={Yellow}>press on the pad…</color>" : Or(ControlsPageModel.PadOf(b, r.Side));
+            Cell(Label(row, "Key/Label"), KeyCellWidth,
+                here && capture.Kind == CaptureKind.Key ? null : ControlsPageModel.KeysOf(b, r.Side), "press a key…");
+            Cell(Label(row, "Pad/Label"), PadCellWidth,
+                here && capture.Kind == CaptureKind.Pad ? null : ControlsPageModel.PadOf(b, r.Side), "press on the pad…");
             if (row.Transform.Find("Reset") is { } reset) reset.GameObject.SetActive(Controls.IsChanged(r.Axis, r.Side));
         }
         if (status!.Value.Length == 0 || status.Value == shownNote) status.Value = shownNote = p.Note.Length > 0 ? $"<color=#c9ced6>{p.Note}</color>" : "";
@@ -283,14 +289,25 @@ public class ControlsPage : Behaviour
         cameraSpeedValue!.Value = $"{Controls.CameraSpeed:0.00}×";
     }
 
-    // The action column holds about 34 bold characters at the row's size; longer titles get a smaller size (by
-    // their length, as the layout cannot measure text), down to a floor that stays readable.
+    // Long texts get a smaller size by their length (the layout cannot measure text; half the size is about a
+    // character's width), down to a floor that stays readable. Widths are the row prefab's, less the cells' margins.
     private const float TitleSize = 34f;
-    private const float TitleWidth = 590f;
+    private const float TitleWidth = 540f;
+    private const float CellSize = 32f;
+    private const float KeyCellWidth = 336f;
+    private const float PadCellWidth = 396f;
 
-    private static float FitSize(string title) => Math.Clamp(TitleWidth / (title.Length * 0.5f), 24f, TitleSize);
+    private static float FitSize(string title) => Fit(title.Length, TitleWidth, TitleSize);
 
-    private static string Or(string s) => s.Length > 0 ? s : "<color=#8a919c>none</color>";
+    private static float Fit(int characters, float width, float size) => Math.Clamp(width / (Math.Max(characters, 1) * 0.5f), 22f, size);
+
+    // A binding, "none" when there is none, or the prompt (null binding) while the cell listens.
+    private static void Cell(Text label, float width, string? binding, string prompt)
+    {
+        string shown = binding ?? prompt;
+        label.FontSize = Fit(shown.Length, width, CellSize);
+        label.Value = binding is null ? $"<color={Yellow}>{prompt}</color>" : binding.Length > 0 ? binding : "<color=#8a919c>none</color>";
+    }
 
     private static Text Label(GameObject row, string path) =>
         row.Transform.Find(path)?.GameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"A controls row has no '{path}' text.");

@@ -52,8 +52,9 @@ public class ProgressBar : Behaviour
             allControls!.SetActive(false);
             craneConstrols!.SetActive(false);
         }
-        else
+        else if (!IsInvoking(nameof(WaitInComplete)))
         {
+            // Every frame of the bar's last move lands here; the first call already completes the level 2 s on.
             Invoke(nameof(WaitInComplete), 2f);
         }
     }

@@ -18,6 +18,12 @@ public interface ILoadCarrier
     /// <summary>How full the bucket is, 0 to 1; below 0 for a tool that is not a bucket.</summary>
     float BucketFill { get; }
 
+    /// <summary>
+    /// Whether the load goes into a slot that holds it by its origin (a crane's load by its top), so the ring of the
+    /// next slot lies where the load's underside will rest; otherwise it lies on whatever is under the target.
+    /// </summary>
+    bool SetsLoadsInSlots { get; }
+
     /// <summary>Where the task wants the tool next: the load to take, or the slot to fill; null when none shows.</summary>
     Transform? NextTarget(SiteTargets targets);
 }

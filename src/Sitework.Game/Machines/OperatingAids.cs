@@ -106,7 +106,7 @@ public class OperatingAids : Behaviour
     {
         var target = carrier.NextTarget(targets!);
         var load = carrier.Carried is { } c && c != carrier.Tool ? c : null;
-        if (target is null || !RingPoint(target, load, out var at))
+        if (target is null || !RingPoint(target, carrier.SetsLoadsInSlots ? load : null, out var at))
         {
             targetMarker!.SetActive(false);
             return;
@@ -120,12 +120,12 @@ public class OperatingAids : Behaviour
         t.LocalScale = new Vector3(across > 0f ? Math.Clamp(across / RingAcross, 0.45f, 1.6f) : 1f);
     }
 
-    private bool RingPoint(Transform target, Transform? load, out Vector3 at)
+    private bool RingPoint(Transform target, Transform? slotted, out Vector3 at)
     {
         // A slot holds the load by its origin: the ring lies where the load's underside will rest.
-        if (load?.GameObject.GetComponent<BoxCollider>() is not null)
+        if (slotted?.GameObject.GetComponent<BoxCollider>() is not null)
         {
-            at = target.Position + (Bottom(load) - load.Position);
+            at = target.Position + (Bottom(slotted) - slotted.Position);
             return true;
         }
         // Anything else: on what is under the target (the ground round a load, the truck bed under a tipping area).

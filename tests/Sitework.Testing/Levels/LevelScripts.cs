@@ -35,6 +35,8 @@ public static class LevelScripts
         [(1, 3)] = p => new Mode1Level3Player(p).Complete(),
         [(1, 4)] = p => new Mode1Level4Player(p).Complete(),
         [(1, 5)] = p => new Mode1Level5Player(p).Complete(),
+        [(1, 6)] = p => new Mode1Level6Player(p).Complete(),
+        [(1, 7)] = p => new Mode1Level7Player(p).Complete(),
         [(1, 8)] = p => new Mode1Level8Player(p).Complete(),
         [(1, 9)] = p => new Mode1Level9Player(p).Complete(),
         [(2, 0)] = p => new Mode2Level0Player(p).Complete(),

@@ -110,5 +110,12 @@ public class FocusTests
         Assert.Equal("B4", focus.Current!.Name);
         host.StepSeconds(1f); // the last button: it stays there
         Assert.Equal("B5", focus.Current!.Name);
+        host.SetAxis(FocusNavigator.VerticalAxis, 0f);
+
+        // A click puts the focus where it was, and the keys carry on from there.
+        host.Click(host.Find("/Canvas/B1").ScreenRect().Center);
+        Assert.Equal("B1", focus.Current!.Name);
+        Key(host, FocusNavigator.VerticalAxis, -1f);
+        Assert.Equal("B2", focus.Current!.Name);
     }
 }

@@ -79,6 +79,7 @@ public class ExcavatorControl : Behaviour, ILoadCarrier
 
     Transform? ILoadCarrier.Carried => picked ? ((ILoadCarrier)this).Tool : null;
     float ILoadCarrier.BucketFill => picked ? 1f : 0f;
+    bool ILoadCarrier.SetsLoadsInSlots => false;
 
     Transform? ILoadCarrier.NextTarget(SiteTargets targets)
     {

@@ -44,6 +44,7 @@ public class Hook : Behaviour, ILoadCarrier
     Transform? ILoadCarrier.Tool => Transform;
     Transform? ILoadCarrier.Carried => isPick && placingObject is { IsAlive: true } log ? log.Transform : null;
     float ILoadCarrier.BucketFill => -1f;
+    bool ILoadCarrier.SetsLoadsInSlots => false;
 
     // A grapple goes for the nearest log, then the zone's next slot; a cutting head for the nearest branch.
     Transform? ILoadCarrier.NextTarget(SiteTargets targets) => isPick

@@ -13,9 +13,20 @@ public class SandParticles : Behaviour
 {
     public const string RisingGroundName = "UpComing";
 
+    // The stream strikes the same few objects frame after frame: each one's line is made once it changes.
+    private GameObject? lastHit;
+    private string lastHitName = "";
+    private string lastHitLine = "";
+
     protected override void OnParticleCollision(GameObject other)
     {
-        Log.Debug("Collision with: " + other.Name);
+        if (!ReferenceEquals(other, lastHit) || !string.Equals(other.Name, lastHitName, StringComparison.Ordinal))
+        {
+            lastHit = other;
+            lastHitName = other.Name;
+            lastHitLine = "Collision with: " + other.Name;
+        }
+        Log.Debug(lastHitLine);
         if (other.Name != RisingGroundName) return;
         var (height, seconds) = Preferences.Instance.Level switch
         {

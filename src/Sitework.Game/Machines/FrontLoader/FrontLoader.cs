@@ -16,7 +16,7 @@ namespace Sitework.Game.Machines.FrontLoader;
 /// leaving the zone brings arm and bucket back to rest. The fourth delivery completes the level. Collectables it
 /// touches are put away and counted, and the 25th completes the level too. Driving is the vehicle controller's job.
 /// </summary>
-public class FrontLoader : Behaviour
+public class FrontLoader : Behaviour, ILoadCarrier
 {
     public const string CollectTag = "Pick123";
     public const string LoadTag = "PickAble";
@@ -50,6 +50,15 @@ public class FrontLoader : Behaviour
         tipped = Unfreeze;
         returned = Returned;
     }
+
+    Transform? ILoadCarrier.Tool => Transform;
+    Transform? ILoadCarrier.Carried => loaded && stone is { IsAlive: true } load ? load.Transform : null;
+    float ILoadCarrier.BucketFill => -1f;
+    bool ILoadCarrier.SetsLoadsInSlots => false;
+
+    Transform? ILoadCarrier.NextTarget(SiteTargets targets) => loaded
+        ? targets.NearestTagged(DropZoneTag, Transform.Position)
+        : targets.NearestTagged(LoadTag, Transform.Position) ?? targets.NearestTagged(CollectTag, Transform.Position);
 
     protected override void FixedUpdate() => silencerParticles!.SetActive(Vehicle().ThrottleInput != 0f);
 

@@ -17,7 +17,7 @@ namespace Sitework.Game.Machines.PalletJack;
 /// celebration; at the set-down place the unload button lowers the forks until the load is released. Which of the
 /// truck's two seats is used follows the stored "CurrentLevel".
 /// </summary>
-public class PalletJack : Behaviour
+public class PalletJack : Behaviour, ILoadCarrier
 {
     public const string LoadTag = "PickAble";
     public const string LoaderName = "Loader";
@@ -55,6 +55,16 @@ public class PalletJack : Behaviour
         onForks = OnForks;
         seated = Seated;
     }
+
+    Transform? ILoadCarrier.Tool => lifter?.Transform;
+    Transform? ILoadCarrier.Carried => picked && !placed && myObject is { IsAlive: true } load ? load.Transform : null;
+    float ILoadCarrier.BucketFill => -1f;
+    bool ILoadCarrier.SetsLoadsInSlots => false;
+
+    // The load to take, then the truck (or the set-down place where a level has one instead).
+    Transform? ILoadCarrier.NextTarget(SiteTargets targets) => picked
+        ? targets.NearestNamed(LoaderName, Transform.Position) ?? targets.NearestNamed(SetDownName, Transform.Position)
+        : targets.NearestTagged(LoadTag, Transform.Position);
 
     protected override void FixedUpdate()
     {

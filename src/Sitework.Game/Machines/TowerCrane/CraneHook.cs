@@ -28,6 +28,7 @@ public class CraneHook : Behaviour, ILoadCarrier
     Transform? ILoadCarrier.Tool => Transform;
     Transform? ILoadCarrier.Carried => picked && pickAble is { IsAlive: true } load ? load.Transform : null;
     float ILoadCarrier.BucketFill => -1f;
+    bool ILoadCarrier.SetsLoadsInSlots => true;
 
     Transform? ILoadCarrier.NextTarget(SiteTargets targets) => picked
         ? targets.NextSlot(DestinationTag, count, Transform.Position)

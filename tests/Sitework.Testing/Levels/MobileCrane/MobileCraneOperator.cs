@@ -43,6 +43,9 @@ public sealed class MobileCraneOperator
     /// <summary>Boom angle kept while working (degrees above level).</summary>
     public float BoomAngle { get; init; } = 30f;
 
+    /// <summary>Whether a load crosses over with the boom pulled in (under a power line) before it goes out again.</summary>
+    public bool PullInToCross { get; init; }
+
     public int Taken { get; private set; }
     public int Delivered { get; private set; }
 
@@ -54,8 +57,8 @@ public sealed class MobileCraneOperator
     public bool OnHook(Transform load) => load.GameObject.IsAlive && load.Parent == hook;
 
     /// <summary>
-    /// Takes the load and sets it into the stand at the point, crossing in between with the boom pulled in and the
-    /// hook up: the way under a power line.
+    /// Takes the load and sets it into the stand at the point, with the hook wound up in between (and, with
+    /// <see cref="PullInToCross"/>, the boom pulled in: the way under a power line).
     /// </summary>
     public PlayStep Deliver(Transform load, Func<Vector3> stand) => new($"deliver {load.GameObject.Name}", DeliverSteps(load, stand));
 
@@ -100,15 +103,18 @@ public sealed class MobileCraneOperator
     {
         Doing = "over the load";
         yield return HookUp();
-        yield return PullIn();
+        if (PullInToCross) yield return PullIn();
         yield return BoomTo(BoomAngle);
         yield return Over(() => load.Position, load.GameObject.Name);
         yield return player.Until(() => OnHook(load), $"{load.GameObject.Name} hangs on the hook", 20f, player.PushAxis(RopeAxis, -1f));
         Taken++;
         Doing = "carrying";
         yield return HookUp();
-        yield return PullIn();
-        yield return Face(stand, "the stand");
+        if (PullInToCross)
+        {
+            yield return PullIn();
+            yield return Face(stand, "the stand");
+        }
         yield return Over(stand, "the stand");
         Doing = "setting down";
         yield return player.Until(() => !OnHook(load), $"{load.GameObject.Name} is set down", 20f, player.PushAxis(RopeAxis, -1f));

@@ -25,7 +25,7 @@ public sealed class Mode1Level5Player(ScriptedPlayer player)
     public IEnumerable<object?> Complete()
     {
         yield return player.CloseBriefing();
-        var op = Operator = new MobileCraneOperator(player, player.Find(Site + "/MobileCrane").Transform);
+        var op = Operator = new MobileCraneOperator(player, player.Find(Site + "/MobileCrane").Transform) { PullInToCross = true };
         var stand = player.Find(Site + "/Stand").Transform;
         for (int n = 1; n <= 4; n++) yield return op.Deliver(player.Find($"{Site}/Block{n}").Transform, () => stand.Position);
         yield return player.WaitForShown("/Canvas/LevelComplete", 30f);

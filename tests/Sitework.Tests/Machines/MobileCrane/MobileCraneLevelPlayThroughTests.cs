@@ -73,4 +73,27 @@ public sealed class MobileCraneLevelPlayThroughTests : IDisposable
         Assert.Equal((0, 0, 0, 0), (crane.StateBody, crane.StateLBow, crane.StateExtexShrink, crane.DownUpStat));
         Assert.Contains(host.LogLines, l => l.Text == "Game Over Fun");
     }
+
+    [Fact]
+    public void Mode1Level7_the_trailer_driven_to_its_marker_hands_over_to_the_crane_which_sets_the_four_pillars_complete_it()
+    {
+        AtTheMenu(1, 7);
+        var level = new Mode1Level7Player(player);
+        string site = ShippedContent.LevelRoot(1, 7) + "/Site";
+        player.Begin(level.FromTheMenu());
+        bool panelBeforeArrival = false;
+        Assert.True(host.StepUntil(() =>
+        {
+            player.Tick();
+            if (!level.Arrived && host.Scene.Find(site + "/MobileCrane/Controls/Panel") is { ActiveInHierarchy: true }) panelBeforeArrival = true;
+            return player.Done;
+        }, 900f), player.Doing);
+
+        Assert.False(panelBeforeArrival, "the crane's sticks showed while the truck was driving");
+        Assert.Equal(4, level.Operator!.Delivered);
+        Assert.Equal(8, host.Game.Store.GetInt("UnlockedLevels1", 0));
+        Assert.Same(host.Find("/Site/MobileCrane").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        var footings = host.Find("/Site/Footings").Transform;
+        for (int slot = 0; slot < 4; slot++) Assert.Equal(1, footings.GetChild(slot).ChildCount);
+    }
 }

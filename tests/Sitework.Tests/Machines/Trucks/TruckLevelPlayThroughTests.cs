@@ -73,4 +73,49 @@ public sealed class TruckLevelPlayThroughTests : IDisposable
         Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels0", 0));
         Assert.False(host.Get<GameManager>("/GameManager").isOver);
     }
+
+    [Fact]
+    public void Mode1Level6_chosen_on_the_level_panel_is_completed_by_the_delivery_and_three_pillars_set_by_the_mobile_crane()
+    {
+        host.Game.Store.SetInt("UnlockedLevels1", 6);
+        host.Game.Store.SetInt("Mode", 1);
+        host.Start(SceneNames.MainMenu);
+        var level = new Mode1Level6Player(player);
+        const string root = "/Levels/M1/L6";
+        player.Begin(level.FromTheMenu());
+        bool countedAtOnce = false;
+        while (!level.HandedOver)
+        {
+            Assert.False(player.Done, "the script ended before the hand-over");
+            host.Step();
+            player.Tick();
+            if (host.Scene.Find(root) is not { ActiveInHierarchy: true }) continue;
+            var crane = host.Find(root + "/Site/MobileCrane");
+            if (!crane.Transform.Find("Controls/Panel")!.GameObject.ActiveSelf)
+            {
+                // Until the hand-over the truck has the camera, its load lies on it and the crane waits.
+                Assert.Same(host.Find(root + "/Site/Tipper").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+                Assert.False(crane.GetComponent<VehicleController>()!.PlayerControl);
+                Assert.True(host.Find(root + "/Site/Tipper/TipBody/Pillars").ActiveSelf);
+                if (level.Arrived) countedAtOnce |= host.Get<Sitework.Game.GameFlow.ProgressBar>("/Canvas/GamePlay/Progress").currCount == 1;
+            }
+        }
+        Assert.True(countedAtOnce, "the arrival counts before the crane takes over");
+        Assert.Same(host.Find(root + "/Site/MobileCrane").Transform, host.Get<FollowCameraRig>("/Camera").Anchor);
+        Assert.True(host.Get<VehicleController>(root + "/Site/MobileCrane").PlayerControl);
+        Assert.False(host.Find(root + "/Site/Tipper/TipBody/Pillars").ActiveSelf);
+        Assert.True(host.Find(root + "/Site/Tipper/TipBody/LoosePillars").ActiveSelf);
+        Assert.Contains("MobilerCranRH", new HelpAxes().Current(host.Scene));
+
+        while (!player.Done)
+        {
+            Assert.True(host.Time < 900f, $"still at '{player.Doing}'");
+            host.Step();
+            player.Tick();
+        }
+        Assert.Equal(3, level.Delivered);
+        Assert.Equal(4, host.Get<Sitework.Game.GameFlow.ProgressBar>("/Canvas/GamePlay/Progress").currCount);
+        Assert.True(host.Find("/Canvas/LevelComplete").ActiveInHierarchy);
+        Assert.Equal(7, host.Game.Store.GetInt("UnlockedLevels1", 0));
+    }
 }
