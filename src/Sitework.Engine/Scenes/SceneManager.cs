@@ -52,7 +52,9 @@ public sealed class SceneManager(Game game, ISceneSource source)
             op.Task = result.Task;
             frameBuild = (op, result);
         }
-        else op.Task = Task.Run(() => Source.Build(name, op.Report));
+        // A thread of its own: on a busy pool the build could wait seconds for a worker while the bar fills.
+        else op.Task = Task.Factory.StartNew(() => Source.Build(name, op.Report), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         pendingAsync = op;
         pendingName = null;
         return op;
