@@ -57,6 +57,7 @@ internal static class LevelBench
                     $"p95 {result.Frames.Percentile(0.95):F2} ms (budget 16.7 ms median, 20 ms p95)");
                 Console.WriteLine($"  floor, a bare loop drawing the same meshes: {result.Floor.Format("F2", " ms")}; ours/floor {result.Frames.Median / result.Floor.Median:F2}");
                 Console.WriteLine($"  managed allocation: {result.BytesPerFrame:F1} B per frame, {result.AllocatingFrames} of {result.Frames.Count} frames allocated{Flag(result.Bytes)}");
+                Console.WriteLine($"  meshes queued {result.Items.Format("F0")}; draw calls {result.DrawCalls.Format("F0")}, of them instanced {result.Instanced.Format("F0")}");
                 return 0;
             }
             default:

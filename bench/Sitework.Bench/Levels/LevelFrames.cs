@@ -13,7 +13,8 @@ namespace Sitework.Bench.Levels;
 internal static class LevelFrames
 {
     /// <summary>Frame and floor times, and the managed bytes the game's frames allocated (not the floor's).</summary>
-    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames)
+    /// <summary>Also the meshes queued and the draw calls (of them instanced) of each frame: how the renderer batched it.</summary>
+    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames, Spread Items, Spread DrawCalls, Spread Instanced)
     {
         public double BytesPerFrame => Bytes / (double)Frames.Count;
     }
@@ -29,6 +30,9 @@ internal static class LevelFrames
         var bare = new BareMeshLoop(window.World.Renderer, window.World.Textures);
         var times = new List<double>(maxFrames);
         var floor = new List<double>(maxFrames);
+        var items = new List<double>(maxFrames);
+        var draws = new List<double>(maxFrames);
+        var instanced = new List<double>(maxFrames);
         var clock = new Stopwatch();
         long bytes = 0;
         int allocating = 0;
@@ -43,6 +47,10 @@ internal static class LevelFrames
             double ms = clock.Elapsed.TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!playing) continue;
+            var stats = window.World.LastFrame;
+            items.Add(stats.Items);
+            draws.Add(stats.DrawCalls);
+            instanced.Add(stats.InstancedDraws);
             bytes += allocated;
             if (allocated > 0) allocating++;
             clock.Restart();
@@ -50,6 +58,6 @@ internal static class LevelFrames
             floor.Add(clock.Elapsed.TotalMilliseconds);
             times.Add(ms);
         }
-        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating);
+        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating, new Spread(items), new Spread(draws), new Spread(instanced));
     }
 }

@@ -6,7 +6,8 @@ namespace Sitework.Engine.SceneFiles;
 /// <summary>
 /// Finds the axes each machine prefab (prefabs/machines/*.yaml) is worked with: the axes its joysticks and buttons
 /// name and those its components read (<see cref="ControlAxesAttribute"/>). A new machine prefab shows up by itself.
-/// Files that do not parse are left out; the content check reports them.
+/// Files that do not parse are left out; the content check reports them. Parsed files come from the source's
+/// cache, so a menu that loads again reads nothing anew.
 /// </summary>
 public static class MachinePrefabAxes
 {
@@ -21,7 +22,7 @@ public static class MachinePrefabAxes
     public static IReadOnlyList<ControlGroup> Read(YamlSceneSource source)
     {
         var groups = new List<ControlGroup>();
-        var files = new ContentFiles(source.ContentFolder);
+        var files = source.Files;
         foreach (var name in files.ListFolder(Folder))
         {
             var parsed = files.Get(name);

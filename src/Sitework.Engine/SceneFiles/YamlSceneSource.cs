@@ -23,6 +23,9 @@ public sealed class YamlSceneSource : ISceneSource
     }
 
     public string ContentFolder => files.Root;
+
+    /// <summary>The folder's files with their parse cache, shared with every build of this source.</summary>
+    internal ContentFiles Files => files;
     public ComponentRegistry Registry { get; }
 
     public bool Exists(string name) => SceneFile(name) is { } relative && files.Exists(relative);

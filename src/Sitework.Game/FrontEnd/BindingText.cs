@@ -17,7 +17,16 @@ public class BindingText : Behaviour
     private string template = "";
     private int shownVersion = -1;
 
-    protected override void Awake() => template = label!.Value;
+    protected override void Awake()
+    {
+        template = label!.Value;
+        // A token that names nothing would show its braces to the player: say so where the content is checked.
+        // A game without bindings at all (a test's own scene source) has nothing to check against.
+        if (Controls.Defaults.Axes.Count == 0) return;
+        foreach (var token in Tokens(template))
+            if (Token(token, Controls.Defaults) is null)
+                Log.Error($"BindingText on '{GameObject.Name}': '{{{token}}}' names no bound axis side or pad control");
+    }
 
     protected override void OnEnable() => Fill();
 
@@ -52,6 +61,16 @@ public class BindingText : Behaviour
             i = close + 1;
         }
         return sb.ToString();
+    }
+
+    private static IEnumerable<string> Tokens(string template)
+    {
+        for (int open = template.IndexOf('{'); open >= 0; open = template.IndexOf('{', open + 1))
+        {
+            int close = template.IndexOf('}', open + 1);
+            if (close < 0) yield break;
+            yield return template[(open + 1)..close];
+        }
     }
 
     /// <summary>The first key of one side ("axis+", "axis-"), shown as the help shows keys; null if none.</summary>

@@ -52,8 +52,6 @@ public class ControlsPage : Behaviour
 
     protected override void Awake()
     {
-        var groups = Scene.Game.Options.SceneSource is YamlSceneSource yaml ? MachinePrefabAxes.Read(yaml) : [];
-        pages.AddRange(ControlsPageModel.Pages(Controls.Defaults, groups, rows.Length));
         for (int i = 0; i < rows.Length; i++)
         {
             int row = i;
@@ -84,6 +82,12 @@ public class ControlsPage : Behaviour
 
     public void Open()
     {
+        // The machines are read from their prefabs the first time the page opens, not with every menu load.
+        if (pages.Count == 0)
+        {
+            var groups = Scene.Game.Options.SceneSource is YamlSceneSource yaml ? MachinePrefabAxes.Read(yaml) : [];
+            pages.AddRange(ControlsPageModel.Pages(Controls.Defaults, groups, rows.Length));
+        }
         settingsPanel!.SetActive(false);
         panel!.SetActive(true);
         page = Math.Clamp(page, 0, pages.Count - 1);
