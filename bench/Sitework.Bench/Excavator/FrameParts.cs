@@ -10,7 +10,8 @@ namespace Sitework.Bench.Excavator;
 /// <summary>
 /// excavator parts [--frames N]: what each part of a frame costs, measured on one frame. The scripted player works
 /// the first level for N frames after the briefing (default 600), then the game holds still and the same frame is
-/// drawn in rounds, case after case: as shipped, without the sky, without the UI, at render scale 0.75, with
+/// drawn in rounds, case after case (--case 0,5 picks some): as shipped, without the sky, without the UI, at render scales 0.75 and 0.25, with
+/// the shadow map redrawn (at 2048 and 1024), with one lit program for every material, without drift or shadows, with
 /// trilinear instead of bilinear textures, the ground drawn in texture order instead of last, and the bare-loop floor. The cases take turns, so they share whatever
 /// load the machine has; each prints its median and its difference to the frame as shipped.
 /// </summary>
@@ -51,6 +52,7 @@ internal static class FrameParts
             ("one lit program for every material", () => world.Renderer.ShaderVariants = false, window.Redraw),
             ("no drift on the ground (variation 0)", () => SetVariation(0f), window.Redraw),
             ("shadows off", () => world.Lighting.Shadows = false, window.Redraw),
+            ("shadow map 1024, redrawn", () => world.Renderer.ResizeShadowMap(1024), () => { world.Renderer.InvalidateShadows(); window.Redraw(); }),
             ("trilinear textures", () => world.Textures.Filter = TextureFilter.Trilinear, window.Redraw),
             ("ground drawn in texture order, not last", () => world.Renderer.BackdropLast = false, window.Redraw),
             ("floor: bare Raylib loop, same meshes", () => { }, () => bare.Frame(world.Queue, world.LastView, world.Lighting)),
@@ -59,6 +61,7 @@ internal static class FrameParts
         {
             SetVariation(null);
             world.Lighting.Shadows = true;
+            world.Renderer.ResizeShadowMap(2048);
             world.Renderer.SkyEnabled = true;
             window.DrawUi = true;
             world.Scale = full;
@@ -72,7 +75,8 @@ internal static class FrameParts
         foreach (var g in Enumerable.Range(0, world.Queue.Count).Select(world.Queue.MeshAt).GroupBy(m => m.Mesh).OrderByDescending(g => g.Key.IndexCount * g.Count()).Take(30))
             Console.WriteLine($"  {g.Key.IndexCount / 3,6} tris x{g.Count(),3}  r {g.Key.BoundsRadius,6:F1}  {g.First().Material.Texture} spec {g.First().Material.Specular} var {g.First().Material.Variation} at {g.First().RaylibWorld.Translation}");
         Console.WriteLine($"queued: {world.Queue.Count} meshes, {triangles} triangles; last frame {world.LastFrame}");
-        int only = int.TryParse(Option(args, "--case"), out int o) ? o : -1;
+        // --case 0,5: only those cases (numbered from 0 in the order above).
+        var only = (Option(args, "--case") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
         var times = cases.Select(_ => new List<double>()).ToArray();
         var cpu = new double[cases.Length];
         var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -81,7 +85,7 @@ internal static class FrameParts
         {
             for (int c = 0; c < cases.Length; c++)
             {
-                if (only >= 0 && c != only) continue;
+                if (only.Count > 0 && !only.Contains(c)) continue;
                 Reset();
                 cases[c].Set();
                 for (int i = 0; i < 3; i++) cases[c].Draw(); // settle: targets made, state applied
@@ -100,7 +104,7 @@ internal static class FrameParts
         Reset();
         foreach (float sectionScale in new[] { 1f, 0.25f })
         {
-            if (only >= 0 && only != 0) break;
+            if (only.Count > 0 && !only.Contains(0)) break;
             world.Scale = RenderScaleGovernor.Fixed(sectionScale);
             Console.WriteLine($"scale {sectionScale}:");
             window.Sections = [new(), new(), new(), new()];
@@ -114,9 +118,9 @@ internal static class FrameParts
         }
         Reset();
 
-        Console.WriteLine($"one frame of \"Load the truck\", {working} frames into the work, 1280x720, drawn {times[0].Count} times per case in 12 rounds:");
-        // On a loaded machine the fast tenth shows the work best: the slow frames mostly waited for a core.
         var reference = times.First(t => t.Count > 0);
+        Console.WriteLine($"one frame of \"Load the truck\", {working} frames into the work, 1280x720, drawn {reference.Count} times per case in 12 rounds:");
+        // On a loaded machine the fast tenth shows the work best: the slow frames mostly waited for a core.
         double shippedCpu = cpu[Array.IndexOf(times, reference)] / reference.Count;
         double shipped = new Spread(reference).Median, shippedFast = new Spread(reference).Percentile(0.1);
         for (int c = 0; c < cases.Length; c++)

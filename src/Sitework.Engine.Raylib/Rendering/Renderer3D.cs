@@ -45,6 +45,7 @@ public sealed class Renderer3D : IDisposable
     private (uint Framebuffer, int Width, int Height) target;
     private int frameNumber;
     private SceneSettings frameLighting = new();
+    private bool frameShadows;
     private Vector3 frameSun, frameEye;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = 2048)
@@ -136,8 +137,8 @@ public sealed class Renderer3D : IDisposable
         boundTexture = 0;
 
         frameNumber++;
-        (frameLighting, frameSun, frameEye) = (lighting, sun, eye);
-        int opaqueCount = SortQueue(queue, eye, lighting.Shadows);
+        (frameLighting, frameSun, frameEye, frameShadows) = (lighting, sun, eye, lighting.Shadows && ShadowsEnabled);
+        int opaqueCount = SortQueue(queue, eye, frameShadows);
         int transparentCount = queue.Count - opaqueCount;
 
         bool shadowRendered = false;
@@ -287,7 +288,7 @@ public sealed class Renderer3D : IDisposable
     /// <summary>The program for a material, made on first use and given this frame's light the first time it is used in a frame.</summary>
     private LitShader LitFor(Material material, bool instanced)
     {
-        LitFeatures features = VariantOf(material, frameLighting.Shadows);
+        LitFeatures features = VariantOf(material, frameShadows);
         ref LitShader? shader = ref litVariants[instanced ? 1 : 0][(int)features];
         shader ??= new LitShader(instanced, features);
         if (shader.FrameStamp != frameNumber)

@@ -37,6 +37,7 @@ public static class ShaderSources
         out vec4 fragShadowPos;
         out vec4 fragColor;
         out vec3 fragLayer;      // xy second layer's texture coordinates, z its weight
+        out vec2 fragWarp;       // the drift's slow bends, which change over a hundred metres and more
 
         void main()
         {
@@ -57,6 +58,11 @@ public static class ShaderSources
             vec3 inverseScale2 = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
             vec3 normal = normalize(basis * (vertexNormal * inverseScale2));
             fragPosition = world.xyz;
+        #ifdef DRIFT
+            fragWarp = vec2(sin(world.z * 0.043) * 2.1, sin(world.x * 0.037) * 1.7);
+        #else
+            fragWarp = vec2(0.0);
+        #endif
             fragNormal = normal;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #ifdef SHADOWS
@@ -74,12 +80,16 @@ public static class ShaderSources
         """;
 
     public const string LitFragment = """
+        #ifdef GL_ARB_texture_gather
+        #extension GL_ARB_texture_gather : enable
+        #endif
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
         in vec4 fragColor;
         in vec3 fragLayer;
+        in vec2 fragWarp;
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;  // the second layer
@@ -106,14 +116,22 @@ public static class ShaderSources
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
-            // Four taps on a rotated square: soft edges at less than half the cost of a 3x3 kernel, which
-            // matters on software rasterisers where every fragment pays for every tap.
             float t = shadowParams.y;
+        #ifdef GL_ARB_texture_gather
+            // The four texels around the point in one fetch, blended by where the point sits between them: a soft,
+            // even edge for a quarter of the lookups, which matters on software rasterisers where every fragment
+            // pays for every lookup.
+            vec4 lit = step(vec4(depth), textureGather(shadowMap, p.xy));
+            vec2 f = fract(p.xy / t - 0.5);
+            return mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y);
+        #else
+            // Four taps on a rotated square: soft edges at less than half the cost of a 3x3 kernel.
             float lit = (depth > texture(shadowMap, p.xy + vec2(-0.7, -0.3) * t).r ? 0.0 : 1.0)
                       + (depth > texture(shadowMap, p.xy + vec2(0.3, -0.7) * t).r ? 0.0 : 1.0)
                       + (depth > texture(shadowMap, p.xy + vec2(0.7, 0.3) * t).r ? 0.0 : 1.0)
                       + (depth > texture(shadowMap, p.xy + vec2(-0.3, 0.7) * t).r ? 0.0 : 1.0);
             return lit * 0.25;
+        #endif
         }
         #endif
 
@@ -134,8 +152,9 @@ public static class ShaderSources
             if (layerParams.y > 0.0)
             {
                 // Slow, uneven light and dark drift over tens of metres: repeats of a tiled texture stop lining up.
+                // Its slowest bends come from the vertices: between them they are as good as straight.
                 vec2 p = fragPosition.xz;
-                float drift = sin(p.x * 0.071 + sin(p.y * 0.043) * 2.1) * sin(p.y * 0.089 + sin(p.x * 0.037) * 1.7)
+                float drift = sin(p.x * 0.071 + fragWarp.x) * sin(p.y * 0.089 + fragWarp.y)
                             + 0.5 * sin(p.x * 0.23 + p.y * 0.19);
                 base.rgb *= 1.0 + layerParams.y * drift * 0.67;
             }

@@ -1,4 +1,5 @@
 using Sitework.Engine.Input;
+using Cams = Sitework.Engine.Cameras;
 using Sitework.Engine.UI;
 
 namespace Sitework.Game.FrontEnd;
@@ -15,10 +16,11 @@ public static class ControlsPageModel
     public const string OtherPage = "More controls";
     public const string OptionsPage = "Sticks and camera";
 
-    private static readonly string[] CameraAxes = ["cameraOrbitX", "cameraOrbitY", "cameraZoom", "cameraFollow", "cameraReset"];
+    private static readonly string[] CameraAxes =
+        [Cams.CameraAxes.OrbitX, Cams.CameraAxes.OrbitY, Cams.CameraAxes.Zoom, Cams.CameraAxes.Follow, Cams.CameraAxes.Reset];
 
     // The shortcut of every machine's on-screen buttons and of the panels' OK buttons: read beside every machine.
-    private const string ActionAxis = "action";
+    private const string ActionAxis = FocusNavigator.PressAxis;
 
     // Read only on the menus and while a panel is up, when the machines' axes read nothing.
     private static readonly string[] PanelAxes =
