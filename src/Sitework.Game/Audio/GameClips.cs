@@ -21,6 +21,9 @@ public static class GameClips
     /// <summary>Steel meeting steel: a hook latching onto a load, forks or jaws taking hold.</summary>
     public const string Clank = "clank";
 
+    /// <summary>Water taken into a bucket: a short, low slosh.</summary>
+    public const string Slosh = "slosh";
+
     /// <summary>Gravel crushed under a heavy drum: a short gritty crackle.</summary>
     public const string Crunch = "crunch";
 
@@ -32,6 +35,7 @@ public static class GameClips
         library.Add(Cut, synth => CutterRasp(synth.SampleRate));
         library.Add(Clank, synth => SteelClank(synth.SampleRate));
         library.Add(Crunch, synth => GravelCrunch(synth.SampleRate));
+        library.Add(Slosh, synth => WaterSlosh(synth.SampleRate));
     }
 
     private static ClipData PourSplash(int sampleRate)
@@ -65,6 +69,24 @@ public static class GameClips
         buffer.HighPass(600);
         buffer.FadeOut(0.05f);
         return buffer.ToClip(0.7f);
+    }
+
+    private static ClipData WaterSlosh(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.6f, loop: false);
+        var noise = new NoiseSource(71);
+        var wobble = new NoiseSource(73);
+        buffer.AddEvent(0, 0.6f, (_, t) =>
+        {
+            // One wave rolling in: a swell and fall of filtered rush with a low glug under it.
+            float swell = MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.6f));
+            float glug = 0.35f * MathF.Sin(MathF.Tau * (180f + 60f * wobble.Next()) * t);
+            return swell * swell * (0.6f * noise.Next() + glug);
+        });
+        buffer.LowPass(1500);
+        buffer.HighPass(90);
+        buffer.FadeOut(0.1f);
+        return buffer.ToClip(0.55f);
     }
 
     private static ClipData SteelClank(int sampleRate)

@@ -27,6 +27,8 @@ public sealed class ActionCueTests : IDisposable
         { 0, 8, ["Press:crunch+dust"] },                               // road roller: a heap pressed
         { 2, 5, ["PalletJack:clank+dust", "Hydraulics:hydraulic", "PalletJack:thud+dust"] }, // forks: take, lift, set on the truck
         { 0, 2, ["Grip:clank+dust", "Grip:thud+dust"] },               // grapple: grip, release
+        { 0, 1, ["WaterBucket:slosh", "WaterBucket:splash"] },        // water bucket: fill, pour
+        { 0, 4, ["Line:crunch", "Sfx:scoop", "Sfx:pour"] },           // bucket: rubble scraped away, dig, tip into the hopper
     };
 
     [Theory]
