@@ -6,14 +6,17 @@ namespace Sitework.Bench.Levels;
 /// <summary>
 /// level M/I rtf [--runs N]      headless real-time factor and bytes per frame of one level, played by its script: the
 ///                               first play of this fresh process apart from the steady plays after it
+/// level M/I first [START]       one first play of this fresh process, through the front end unless --straight
 /// level M/I frame [--frames N]  windowed frame time of one level at 1280x720, with its floor (needs a display)
 /// levels [--frames N] [--headless]   every real level in one run: a table of frame median and p95, the real-time factor
 ///                               of a first play (each in a fresh process) and of steady play, and bytes per frame
 /// </summary>
 /// <remarks>
-/// Nothing is warmed up before a first play: it is what a player's process does when the level is the first one
-/// played, running whatever code the bench was built as (publish it as the game is published to time a player's
-/// build). Steady plays follow one unmeasured play of the same level in the same process.
+/// The bench warms nothing up of its own before a first play. The first play of <c>levels</c> and
+/// <c>level M/I first</c> comes through the front end as a player's process does, with the game's own warm-up
+/// behind it; <c>level M/I rtf</c> goes straight in. Either runs whatever code the bench was built as (publish it
+/// as the game is published to time a player's build). Steady plays follow one unmeasured play of the same level
+/// in the same process.
 /// </remarks>
 internal static class LevelBench
 {

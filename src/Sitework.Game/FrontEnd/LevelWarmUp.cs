@@ -20,6 +20,9 @@ public sealed class LevelWarmUp
     public const int FramesPerLevel = 600;
 
     private const float FrameTime = 1f / 60f;
+    // Frames between rests: the worker sleeps as long as it has worked, so the player's own frames keep the larger
+    // share of a busy machine and the collections the copies cause come half as often.
+    private const int RestEvery = 30;
     private readonly Engine.Scenes.ISceneSource source;
     private readonly InputBindings? bindings;
     private readonly string? contentFolder;
@@ -111,12 +114,15 @@ public sealed class LevelWarmUp
         });
         Audio.GameClips.AddTo(copy.Clips);
         LevelStart.Choose(copy.Store, mode, index);
+        var rest = new Engine.Hosting.WorkerRest();
         copy.Scenes.StartScene(SceneNames.Gameplay);
+        if (!stopping) rest.Rest();
         for (int frame = 0; frame < framesPerLevel && !stopping; frame++)
         {
             Work(copy.Input, frame);
             copy.RunFrame(FrameTime);
             Interlocked.Increment(ref frames);
+            if (frame % RestEvery == RestEvery - 1 && !stopping) rest.Rest();
         }
         Interlocked.Add(ref faults, log.Lines.Count(l => l.Level >= LogLevel.Error));
     }
