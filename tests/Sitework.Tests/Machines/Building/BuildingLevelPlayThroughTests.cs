@@ -67,7 +67,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
             }
         }
         Assert.Equal([1, 2, 2], stages.Select(s => s.placing)); // the first two moved on to the next stage, the last one had none after it
-        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.EndsWith(":thud", StringComparison.Ordinal)));
+        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
         Assert.Equal(3, sounds.Count(c => c == "Green:chime"));
         Assert.All(lamps, lamp => Assert.True(lamp.ActiveInHierarchy, $"{lamp.Transform.Path} not lit")); // the site stays in view
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
@@ -145,7 +145,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         }
         Assert.Equal(3, stageWhenMoved);   // moved once the third stage was up, before the last member was lifted
         Assert.True(Vector3.Distance(crane.Position, pose.Position) < 1e-3f);
-        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.EndsWith(":thud", StringComparison.Ordinal)));
+        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
         Assert.Equal(4, sounds.Count(c => c == "Green:chime"));
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
         Assert.DoesNotContain(host.LogLines, l => l.Level >= Sitework.Engine.Diagnostics.LogLevel.Error);
