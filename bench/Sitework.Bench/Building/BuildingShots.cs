@@ -43,6 +43,16 @@ internal static class BuildingShots
             new("stage3-raising", s => Placed(s, 2) >= 2),
             new("frame-up", s => Placed(s, 2) >= 5),
         ]),
+        ["2/9"] = p => new(2, 9, LevelScripts.For(2, 9, p),
+        [
+            new("start", s => !Shown(s, "/Canvas/Mission")),
+            new("carrying", s => s.Find(RoofSite + "/Excavator/Body/Boom/Arm/Wrist/Grapple/Grip/Beam") is { } beam && beam.Transform.Position.Y > 2f),
+            new("stage1-up", s => Placed(s, 0, RoofSite) >= 4),
+            new("stage2-raising", s => Placed(s, 1, RoofSite) >= 3),
+            new("stage2-up", s => Placed(s, 1, RoofSite) >= 6),
+            new("stage3-raising", s => Placed(s, 2, RoofSite) >= 2),
+            new("topped-out", s => Placed(s, 2, RoofSite) >= 4),
+        ]),
         ["2/8"] = p => new(2, 8, new Mode2Level8Player(p).Complete(),
         [
             new("start", s => !Shown(s, "/Canvas/Mission")),
@@ -59,6 +69,7 @@ internal static class BuildingShots
 
     private const string FrameSite = "/Levels/M2/L6/Site";
     private const string SteelSite = "/Levels/M2/L8/Site";
+    private const string RoofSite = "/Levels/M2/L9/Site";
 
     // Members of a frame stage in place so far; the site is lifted out of its level at level complete.
     private static int Placed(Scene scene, int stage, string site = FrameSite)

@@ -58,7 +58,7 @@ internal static class FrameScene
             var root = roots[r].Transform;
             var arm = root.GetChild(made % 3);
             var leaf = arm.GetChild(made % 2);
-            Tween tween = (made % 10) switch
+            TweenHandle tween = (made % 10) switch
             {
                 0 or 1 => leaf.TweenLocalMoveY(2f, 1.5f),
                 2 => leaf.TweenLocalRotationEuler(new Vector3(0f, 360f, 0f), 2f).SetEase(Ease.Linear),
@@ -77,7 +77,7 @@ internal static class FrameScene
         return made;
     }
 
-    private static Tween FloatTween(Transform leaf)
+    private static TweenHandle FloatTween(Transform leaf)
     {
         var scene = leaf.GameObject.Scene!;
         var box = new float[1];

@@ -216,12 +216,11 @@ public static class ShaderSources
         }
         """;
 
+    // No colour: the shadow map has only a depth attachment, and a shader with nothing to write lets a software
+    // rasteriser skip shading the sun's view altogether.
     public const string DepthFragment = """
-        out vec4 finalColor;
-
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 

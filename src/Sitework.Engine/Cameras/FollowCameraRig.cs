@@ -305,7 +305,7 @@ public sealed class FollowCameraRig : Component
     {
         var caster = Raycaster ?? SceneRaycasts.For(Scene);
         if (caster is null) return wanted;
-        if (!SceneRaycasts.Cast(caster, focus, direction, wanted + WallPadding, anchor, out _, out var point, out _)) return wanted;
+        if (!SceneRaycasts.CastPast(caster, focus, direction, wanted + WallPadding, anchor, out _, out var point, out _)) return wanted;
         return Math.Clamp(Vector3.Dot(point - focus, direction) - WallPadding, MathF.Min(ClosestArm, wanted), wanted);
     }
 
@@ -316,7 +316,7 @@ public sealed class FollowCameraRig : Component
         if (caster is null) return position;
         var origin = new Vector3(position.X, MathF.Max(position.Y, focus.Y), position.Z);
         float depth = origin.Y - MinHeight + GroundClearance + 1f;
-        if (depth > 0f && SceneRaycasts.Cast(caster, origin, -Vector3.UnitY, depth, anchor, out _, out var ground, out _))
+        if (depth > 0f && SceneRaycasts.CastPast(caster, origin, -Vector3.UnitY, depth, anchor, out _, out var ground, out _))
             position.Y = MathF.Max(position.Y, ground.Y + GroundClearance);
         return position;
     }

@@ -150,7 +150,7 @@ public sealed class FreeLookCameraRig : Component
     {
         var caster = Raycaster ?? SceneRaycasts.For(Scene);
         if (caster is null) return wanted;
-        if (!SceneRaycasts.Cast(caster, pivot, arm, wanted + WallPadding, target, out _, out var point, out _)) return wanted;
+        if (!SceneRaycasts.CastPast(caster, pivot, arm, wanted + WallPadding, target, out _, out var point, out _)) return wanted;
         return MathF.Min(wanted, Vector3.Dot(point - pivot, arm) - WallPadding);
     }
 }

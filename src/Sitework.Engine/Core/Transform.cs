@@ -81,6 +81,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the world rotation and then the world position, the same as the two setters in that order, but walks
+    /// the children once: a machine's body written back from the physics step carries hundreds of parts.
+    /// </summary>
+    public void SetRotationAndPosition(Quaternion rotation, Vector3 position)
+    {
+        Check(position);
+        rotation = NormalizeOrIdentity(rotation);
+        if (parent is null)
+        {
+            localRotation = rotation;
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            localPosition = parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
+    }
+
     public Vector3 EulerAngles
     {
         get => Core.EulerAngles.FromQuaternion(Rotation);

@@ -14,4 +14,13 @@ public interface ISceneRaycaster
     /// <returns>True when a solid collider lies within <paramref name="maxDistance"/>; the outputs describe the nearest.</returns>
     bool Raycast(Vector3 origin, Vector3 direction, float maxDistance,
         [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal);
+
+    /// <summary>
+    /// The nearest solid collider along the ray that is not on <paramref name="ignore"/> or below it, however many of
+    /// the ignored tree's colliders the ray starts inside or crosses first.
+    /// </summary>
+    /// <remarks>Without a query of its own, a caster steps past the ignored hits a few times.</remarks>
+    bool RaycastPast(Vector3 origin, Vector3 direction, float maxDistance, Transform ignore,
+        [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal) =>
+        SceneRaycasts.StepPast(this, origin, direction, maxDistance, ignore, out hitObject, out point, out normal);
 }

@@ -18,6 +18,21 @@ internal static class SceneRaycasts
     public static ISceneRaycaster? For(Scene scene) => (object)scene.Physics as ISceneRaycaster;
 
     /// <summary>
+    /// Nearest hit along the ray that is not on <paramref name="ignore"/> or below it, the ignored tree passed in one
+    /// query however deep the ray starts inside it: what a camera needs to find the wall behind its own machine.
+    /// </summary>
+    public static bool CastPast(ISceneRaycaster caster, Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore,
+        [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal)
+    {
+        if (ignore is null) return Cast(caster, origin, direction, maxDistance, null, out hitObject, out point, out normal);
+        hitObject = null;
+        point = normal = default;
+        float lengthSq = direction.LengthSquared();
+        if (!(maxDistance > 0f) || !(lengthSq > 1e-12f) || !float.IsFinite(lengthSq)) return false;
+        return caster.RaycastPast(origin, direction / MathF.Sqrt(lengthSq), maxDistance, ignore, out hitObject, out point, out normal);
+    }
+
+    /// <summary>
     /// Nearest hit along the ray that is not on <paramref name="ignore"/> or below it; hits on the ignored tree
     /// are stepped past (a few times at most), so a ray that starts inside its own object still finds the wall.
     /// </summary>
@@ -28,8 +43,14 @@ internal static class SceneRaycasts
         point = normal = default;
         float lengthSq = direction.LengthSquared();
         if (!(maxDistance > 0f) || !(lengthSq > 1e-12f) || !float.IsFinite(lengthSq)) return false;
-        direction /= MathF.Sqrt(lengthSq);
+        return StepPast(caster, origin, direction / MathF.Sqrt(lengthSq), maxDistance, ignore, out hitObject, out point, out normal);
+    }
 
+    internal static bool StepPast(ISceneRaycaster caster, Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore,
+        [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal)
+    {
+        hitObject = null;
+        point = normal = default;
         float travelled = 0f;
         for (int i = 0; i <= MaxSkips; i++)
         {

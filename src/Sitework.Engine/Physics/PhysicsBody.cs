@@ -285,8 +285,7 @@ internal sealed class PhysicsBody
             return false;
         }
         rot = Quaternion.Normalize(rot);
-        Frame.Rotation = rot;
-        Frame.Position = pos - Vector3.Transform(CenterOfMass, rot);
+        Frame.SetRotationAndPosition(rot, pos - Vector3.Transform(CenterOfMass, rot));
         SyncedVersion = Frame.Version;
         return true;
     }

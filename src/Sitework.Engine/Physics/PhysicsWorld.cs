@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private int substeps = 2;
     private bool rayIncludesTriggers;
     private Transform? rayIgnore;
+    private bool rayLiveOnly;
 
     public PhysicsWorld(Scene scene)
     {
@@ -125,6 +126,21 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal)
     {
         bool found = Raycast(origin, direction, maxDistance, out var hit);
+        hitObject = found ? hit.GameObject : null;
+        point = hit.Point;
+        normal = hit.Normal;
+        return found;
+    }
+
+    /// <summary>One query with the ignored tree (and objects already destroyed) filtered out in the broad phase.</summary>
+    bool ISceneRaycaster.RaycastPast(Vector3 origin, Vector3 direction, float maxDistance, Transform ignore,
+        [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal)
+    {
+        rayLiveOnly = true;
+        bool found;
+        RaycastHit hit;
+        try { found = Raycast(origin, direction, maxDistance, out hit, includeTriggers: false, ignore); }
+        finally { rayLiveOnly = false; }
         hitObject = found ? hit.GameObject : null;
         point = hit.Point;
         normal = hit.Normal;
@@ -514,5 +530,5 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
 
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape s && (rayIncludesTriggers || !s.IsTrigger) &&
-        (rayIgnore is null || !s.Collider.Transform.IsChildOf(rayIgnore));
+        (rayIgnore is null || !s.Collider.Transform.IsChildOf(rayIgnore)) && (!rayLiveOnly || s.Collider.GameObject.IsAlive);
 }

@@ -5,9 +5,9 @@ namespace Sitework.Engine.Tweening;
 /// <summary>Fades an image's alpha or runs its fill amount.</summary>
 internal sealed class ImageTween : Tween
 {
-    private readonly Image image;
-    private readonly bool fill;
-    private readonly float end;
+    private Image image;
+    private bool fill;
+    private float end;
     private float start;
 
     public ImageTween(TweenRunner runner, Image image, bool fill, float end, float duration)
@@ -16,6 +16,16 @@ internal sealed class ImageTween : Tween
         this.image = image;
         this.fill = fill;
         this.end = TweenValues.Finite(end);
+    }
+
+    /// <summary>This object, taken from the pool, as a new tween.</summary>
+    public ImageTween Reuse(Image image, bool fill, float end, float duration)
+    {
+        Reset(image, fill ? "TweenFill" : "TweenAlpha", duration);
+        this.image = image;
+        this.fill = fill;
+        this.end = TweenValues.Finite(end);
+        return this;
     }
 
     private protected override void Begin() => start = fill ? image.FillAmount : image.Alpha;

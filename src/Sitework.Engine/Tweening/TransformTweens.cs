@@ -8,8 +8,8 @@ internal enum TransformVector { Position, LocalPosition, LocalScale }
 /// <summary>Moves or scales a transform, as a whole vector or along one axis (the other axes stay free).</summary>
 internal sealed class TransformVectorTween : Tween
 {
-    private readonly TransformVector property;
-    private readonly int axis; // -1 for the whole vector
+    private TransformVector property;
+    private int axis; // -1 for the whole vector
     private Transform transform;
     private Vector3 end;
     private Vector3 start;
@@ -22,6 +22,17 @@ internal sealed class TransformVectorTween : Tween
         this.property = property;
         this.axis = axis;
         this.end = TweenValues.Finite(end);
+    }
+
+    /// <summary>This object, taken from the pool, as a new tween.</summary>
+    public TransformVectorTween Reuse(Transform transform, TransformVector property, int axis, Vector3 end, float duration, string kind)
+    {
+        Reset(transform, kind, duration);
+        this.transform = transform;
+        this.property = property;
+        this.axis = axis;
+        this.end = TweenValues.Finite(end);
+        return this;
     }
 
     /// <summary>Points a finished tween at another transform and end, for its next run.</summary>
@@ -63,9 +74,9 @@ internal sealed class TransformVectorTween : Tween
 /// <summary>Turns a transform to a rotation along the shortest arc.</summary>
 internal sealed class RotationTween : Tween
 {
-    private readonly Transform transform;
-    private readonly bool local;
-    private readonly Quaternion end;
+    private Transform transform;
+    private bool local;
+    private Quaternion end;
     private Quaternion start;
 
     public RotationTween(TweenRunner runner, Transform transform, bool local, Quaternion end, float duration, string kind)
@@ -74,6 +85,16 @@ internal sealed class RotationTween : Tween
         this.transform = transform;
         this.local = local;
         this.end = TweenValues.Rotation(end);
+    }
+
+    /// <summary>This object, taken from the pool, as a new tween.</summary>
+    public RotationTween Reuse(Transform transform, bool local, Quaternion end, float duration, string kind)
+    {
+        Reset(transform, kind, duration);
+        this.transform = transform;
+        this.local = local;
+        this.end = TweenValues.Rotation(end);
+        return this;
     }
 
     private protected override void Begin() => start = local ? transform.LocalRotation : transform.Rotation;
@@ -92,9 +113,9 @@ internal sealed class RotationTween : Tween
 /// </summary>
 internal sealed class EulerTween : Tween
 {
-    private readonly Transform transform;
-    private readonly bool local;
-    private readonly Vector3 end;
+    private Transform transform;
+    private bool local;
+    private Vector3 end;
     private Vector3 start;
 
     public EulerTween(TweenRunner runner, Transform transform, bool local, Vector3 end, float duration, string kind)
@@ -103,6 +124,16 @@ internal sealed class EulerTween : Tween
         this.transform = transform;
         this.local = local;
         this.end = TweenValues.Finite(end);
+    }
+
+    /// <summary>This object, taken from the pool, as a new tween.</summary>
+    public EulerTween Reuse(Transform transform, bool local, Vector3 end, float duration, string kind)
+    {
+        Reset(transform, kind, duration);
+        this.transform = transform;
+        this.local = local;
+        this.end = TweenValues.Finite(end);
+        return this;
     }
 
     private protected override void Begin() => start = local ? transform.LocalEulerAngles : transform.EulerAngles;

@@ -7,9 +7,11 @@ namespace Sitework.Engine.Tweening;
 /// <summary>
 /// One running tween, owned by its scene's <see cref="TweenRunner"/>. It waits out its delay, then captures its
 /// start value and moves towards the end value over its duration; it lands on the end value and completes at the
-/// first tween update whose elapsed time reaches delay + duration. A sequence can <c>yield return</c> it.
+/// first tween update whose elapsed time reaches delay + duration. Callers hold it through a <see cref="TweenHandle"/>:
+/// once finished, the runner may reuse the object for a later tween, and the handle of the earlier one then acts on
+/// nothing.
 /// </summary>
-public abstract class Tween : ICompletable
+public abstract class Tween
 {
     // Clock readings are doubles of summed float frame times; this absorbs their rounding.
     private const double Tolerance = 1e-6;
@@ -26,14 +28,39 @@ public abstract class Tween : ICompletable
     internal bool Listed;
     internal long JoinsAt;
 
+    // Grows each time the object is reused for a new tween; a handle made for an earlier one no longer matches.
+    internal int Version;
+    // Waiting in the runner's pool; Kept tweens (restarted by their owner) never go there.
+    internal bool Pooled;
+    internal bool Kept;
+
     private protected Tween(TweenRunner runner, object? target, string kind, float duration)
     {
         this.runner = runner;
+        Reset(target, kind, duration);
+    }
+
+    /// <summary>Makes this object a new tween, as the constructor does: nothing of its last use is left.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Kind))]
+    private protected void Reset(object? target, string kind, float duration)
+    {
         Target = target;
         Kind = kind;
         Duration = Sanitize(duration);
+        Id = null;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        IsUnscaled = false;
+        Loops = 1;
+        IsComplete = IsFinished = false;
+        onUpdate = onComplete = null;
+        elapsed = 0;
+        started = paused = false;
+        Kept = false;
         lastClock = runner.Clock(unscaled: false);
     }
+
+    internal TweenHandle Handle => new(this, Version);
 
     internal TweenRunner Runner => runner;
 
@@ -44,9 +71,9 @@ public abstract class Tween : ICompletable
     public object? Id { get; private set; }
 
     /// <summary>The method that made the tween (TweenMove, TweenAlpha...), for log lines.</summary>
-    public string Kind { get; }
+    public string Kind { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public bool IsUnscaled { get; private set; }
@@ -63,23 +90,20 @@ public abstract class Tween : ICompletable
     /// <summary>True while the tween is alive and not paused, its delay included.</summary>
     public bool IsPlaying => !IsFinished && !paused;
 
-    // A sequence waiting on a tween that gets killed must not wait forever.
-    bool ICompletable.IsComplete => IsFinished;
-
-    public Tween SetEase(Ease ease)
+    internal Tween SetEase(Ease ease)
     {
         Ease = ease;
         return this;
     }
 
-    public Tween SetDelay(float seconds)
+    internal Tween SetDelay(float seconds)
     {
         Delay = Sanitize(seconds);
         return this;
     }
 
     /// <summary>Runs on unscaled time: unaffected by the time scale, it keeps going while the game is paused.</summary>
-    public Tween SetUnscaled(bool unscaled = true)
+    internal Tween SetUnscaled(bool unscaled = true)
     {
         if (IsUnscaled == unscaled) return this;
         IsUnscaled = unscaled;
@@ -87,39 +111,39 @@ public abstract class Tween : ICompletable
         return this;
     }
 
-    public Tween SetLoops(int loops)
+    internal Tween SetLoops(int loops)
     {
         Loops = loops < 0 ? -1 : Math.Max(loops, 1);
         return this;
     }
 
     /// <summary>Called after each update that changed the target, the completing one included.</summary>
-    public Tween OnUpdate(Action action)
+    internal Tween OnUpdate(Action action)
     {
         onUpdate = action;
         return this;
     }
 
-    public Tween OnComplete(Action action)
+    internal Tween OnComplete(Action action)
     {
         onComplete = action;
         return this;
     }
 
-    public Tween SetId(object? id)
+    internal Tween SetId(object? id)
     {
         Id = id;
         return this;
     }
 
-    public Tween SetTarget(object? target)
+    internal Tween SetTarget(object? target)
     {
         Target = target;
         return this;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to the end value and completes.</summary>
-    public void Kill(bool complete = false)
+    internal void Kill(bool complete = false)
     {
         if (IsFinished) return;
         if (complete && TargetAlive)
@@ -140,7 +164,7 @@ public abstract class Tween : ICompletable
     /// next tween update, like a new tween. A loop that chains the same few tweens restarts them instead of making
     /// new ones, so it makes no garbage. A tween still running is left as it is.
     /// </summary>
-    public Tween Restart()
+    internal Tween Restart()
     {
         if (!IsFinished) return this;
         IsComplete = IsFinished = started = paused = false;
@@ -150,9 +174,9 @@ public abstract class Tween : ICompletable
         return this;
     }
 
-    public void Pause() => paused = true;
+    internal void Pause() => paused = true;
 
-    public void Play() => paused = false;
+    internal void Play() => paused = false;
 
     /// <summary>Captures the start value from the target.</summary>
     private protected abstract void Begin();

@@ -4,12 +4,18 @@ namespace Sitework.Engine.Tweening;
 
 /// <summary>
 /// Advances the scene's tweens once per frame, after the sequences. Tweens made while the tweens are being
-/// advanced join at the next advance; tweens die with their targets.
+/// advanced join at the next advance; tweens die with their targets. A finished tween of a transform or an image
+/// goes back to a pool and its object serves the next tween of its kind, so a machine that moves its tool on every
+/// load makes no garbage; the handles given out for it earlier then act on nothing.
 /// </summary>
 public sealed class TweenRunner(Scene scene)
 {
     private readonly List<Tween> running = [];
     private readonly List<Tween> added = [];
+    private readonly Stack<TransformVectorTween> vectors = new();
+    private readonly Stack<RotationTween> rotations = new();
+    private readonly Stack<EulerTween> eulers = new();
+    private readonly Stack<ImageTween> images = new();
     private bool advancing;
     private long advances;
 
@@ -28,11 +34,11 @@ public sealed class TweenRunner(Scene scene)
     }
 
     /// <summary>Tweens any float through a getter and a setter; give it a target with SetTarget to kill it by target.</summary>
-    public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    public TweenHandle To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Add(new FloatTween(this, getter, setter, TweenValues.Finite(endValue), duration));
+        return Add(new FloatTween(this, getter, setter, TweenValues.Finite(endValue), duration)).Handle;
     }
 
     /// <summary>Kills the tweens whose target or id is <paramref name="target"/>; returns how many.</summary>
@@ -53,6 +59,34 @@ public sealed class TweenRunner(Scene scene)
         for (int i = 0, count = running.Count; i < count; i++) if (!running[i].IsFinished) { running[i].Kill(complete); n++; }
         for (int i = 0, count = added.Count; i < count; i++) if (!added[i].IsFinished) { added[i].Kill(complete); n++; }
         return n;
+    }
+
+    internal TransformVectorTween? TakeVector() => Take(vectors);
+    internal RotationTween? TakeRotation() => Take(rotations);
+    internal EulerTween? TakeEuler() => Take(eulers);
+    internal ImageTween? TakeImage() => Take(images);
+
+    private static T? Take<T>(Stack<T> pool) where T : Tween
+    {
+        if (!pool.TryPop(out var tween)) return null;
+        tween.Version++;
+        tween.Pooled = false;
+        return tween;
+    }
+
+    // Called once a finished tween has left the lists: nothing but stale handles can reach it now.
+    private void Recycle(Tween tween)
+    {
+        if (tween.Kept) return;
+        switch (tween)
+        {
+            case TransformVectorTween v: vectors.Push(v); break;
+            case RotationTween r: rotations.Push(r); break;
+            case EulerTween e: eulers.Push(e); break;
+            case ImageTween i: images.Push(i); break;
+            default: return;
+        }
+        tween.Pooled = true;
     }
 
     internal T Add<T>(T tween) where T : Tween
@@ -98,7 +132,7 @@ public sealed class TweenRunner(Scene scene)
         for (int i = 0; i < running.Count; i++)
         {
             var t = running[i];
-            if (t.IsFinished) { t.Listed = false; continue; }
+            if (t.IsFinished) { t.Listed = false; Recycle(t); continue; }
             running[keep++] = t;
         }
         if (keep < running.Count) running.RemoveRange(keep, running.Count - keep);

@@ -18,12 +18,24 @@ public static class GameClips
     /// <summary>The cutting head biting into a branch: a short metallic rasp.</summary>
     public const string Cut = "cut";
 
+    /// <summary>Steel meeting steel: a hook latching onto a load, forks or jaws taking hold.</summary>
+    public const string Clank = "clank";
+
+    /// <summary>Water taken into a bucket: a short, low slosh.</summary>
+    public const string Slosh = "slosh";
+
+    /// <summary>Gravel crushed under a heavy drum: a short gritty crackle.</summary>
+    public const string Crunch = "crunch";
+
     public static void AddTo(ClipLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
         library.Add(Thud, synth => LoadThud(synth.SampleRate));
         library.Add(Splash, synth => PourSplash(synth.SampleRate));
         library.Add(Cut, synth => CutterRasp(synth.SampleRate));
+        library.Add(Clank, synth => SteelClank(synth.SampleRate));
+        library.Add(Crunch, synth => GravelCrunch(synth.SampleRate));
+        library.Add(Slosh, synth => WaterSlosh(synth.SampleRate));
     }
 
     private static ClipData PourSplash(int sampleRate)
@@ -56,6 +68,57 @@ public static class GameClips
         });
         buffer.HighPass(600);
         buffer.FadeOut(0.05f);
+        return buffer.ToClip(0.7f);
+    }
+
+    private static ClipData WaterSlosh(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.6f, loop: false);
+        var noise = new NoiseSource(71);
+        var wobble = new NoiseSource(73);
+        buffer.AddEvent(0, 0.6f, (_, t) =>
+        {
+            // One wave rolling in: a swell and fall of filtered rush with a low glug under it.
+            float swell = MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.6f));
+            float glug = 0.35f * MathF.Sin(MathF.Tau * (180f + 60f * wobble.Next()) * t);
+            return swell * swell * (0.6f * noise.Next() + glug);
+        });
+        buffer.LowPass(1500);
+        buffer.HighPass(90);
+        buffer.FadeOut(0.1f);
+        return buffer.ToClip(0.55f);
+    }
+
+    private static ClipData SteelClank(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.45f, loop: false);
+        var noise = new NoiseSource(53);
+        buffer.AddEvent(0, 0.45f, (_, t) =>
+        {
+            // Inharmonic partials, as a struck plate or shackle rings, under a sharp click of the strike.
+            float ring = 0.45f * MathF.Sin(MathF.Tau * 410f * t) + 0.3f * MathF.Sin(MathF.Tau * 1130f * t)
+                + 0.2f * MathF.Sin(MathF.Tau * 2270f * t);
+            return ring * MathF.Exp(-t / 0.09f) + 0.5f * noise.Next() * MathF.Exp(-t / 0.006f);
+        });
+        buffer.HighPass(150);
+        buffer.FadeOut(0.05f);
+        return buffer.ToClip(0.6f);
+    }
+
+    private static ClipData GravelCrunch(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.5f, loop: false);
+        var noise = new NoiseSource(61);
+        var grains = new NoiseSource(67);
+        buffer.AddEvent(0, 0.5f, (_, t) =>
+        {
+            // Stones giving way one after another: noise gated by a fast, uneven crackle.
+            float crackle = MathF.Max(0f, grains.Next() - 0.4f) * 2.5f;
+            return MathF.Exp(-t / 0.18f) * noise.Next() * crackle;
+        });
+        buffer.LowPass(1800);
+        buffer.HighPass(80);
+        buffer.FadeOut(0.08f);
         return buffer.ToClip(0.7f);
     }
 

@@ -23,7 +23,7 @@ public class MissionUI : Behaviour
     public string[]? missions2;
     public string[]? missions3;
 
-    private Tween? typing;
+    private TweenHandle typing;
     private Action? tickOnce;
     private Action? allowOk;
 
@@ -78,7 +78,7 @@ public class MissionUI : Behaviour
     {
         var label = txtMission!;
         // A briefing opened while another is still typing replaces it, rather than both writing the label.
-        typing?.Kill();
+        typing.Kill();
         label.Value = " ";
         tickOnce ??= TickOnce;
         allowOk ??= AllowOk;

@@ -22,7 +22,7 @@ public class GaugePulse : Behaviour
     public float seconds = 0.45f;
 
     private float shown;
-    private Tween? settling;
+    private TweenHandle settling;
 
     protected override void Start() => shown = fill!.FillAmount;
 
@@ -31,7 +31,7 @@ public class GaugePulse : Behaviour
         float now = fill!.FillAmount;
         if (now == shown) return;
         shown = now;
-        settling?.Kill();
+        settling.Kill();
         Transform.LocalScale = new System.Numerics.Vector3(swell);
         settling = Transform.TweenScale(1f, seconds).SetEase(Ease.OutBack);
         if (audioSource is { } source && !string.IsNullOrEmpty(clip)) source.PlayOneShot(clip);

@@ -12,23 +12,23 @@ internal enum TweenProperty { Scale, LocalY }
 /// </summary>
 internal sealed class ChainedTween(Action onComplete)
 {
-    private Tween? tween;
+    private TweenHandle tween;
     private Transform? target;
     private Vector3 end;
     private float duration;
 
     public void Run(Transform target, TweenProperty property, Vector3 end, float duration)
     {
-        if (tween is { IsFinished: true } && this.target == target && this.end == end && this.duration == duration)
+        if (tween.IsValid && tween.IsFinished && this.target == target && this.end == end && this.duration == duration)
         {
             tween.Restart();
             return;
         }
-        tween?.Kill();
+        tween.Kill();
         this.target = target;
         this.end = end;
         this.duration = duration;
         tween = (property == TweenProperty.Scale ? target.TweenScale(end, duration) : target.TweenLocalMoveY(end.Y, duration))
-            .OnComplete(onComplete);
+            .OnComplete(onComplete).Keep();
     }
 }

@@ -48,6 +48,7 @@ public static class LevelScripts
         [(2, 6)] = p => Ticked(p, 2, 6, FrameRaising),
         [(2, 7)] = p => new Mode2Level7Player(p).Complete(),
         [(2, 8)] = p => new Mode2Level8Player(p).Complete(),
+        [(2, 9)] = p => Ticked(p, 2, 9, FrameRaising),
     };
 
     public static bool HasScript(int mode, int index) => Scripts.ContainsKey((mode, index));
@@ -55,7 +56,7 @@ public static class LevelScripts
     public static IEnumerable<object?> For(int mode, int index, ScriptedPlayer player) =>
         Scripts.TryGetValue((mode, index), out var script) ? script(player) : Idle(player);
 
-    /// <summary>"Frame raising" (mode 2, index 6): the log yard's grapple work, one stage's beam at a time.</summary>
+    /// <summary>"Frame raising" and "Topping out" (mode 2, indices 6 and 9): the log yard's grapple work, one stage's piece at a time.</summary>
     public static ILevelPlayer FrameRaising(Sitework.Engine.Scenes.Scene scene, Sitework.Engine.Input.InputAxes input, Sitework.Engine.Core.Transform level) =>
         new LogYardAutoplay(scene, input, level, pieces: "Site/Groups", zone: "Site/Pad", moreCome: true);
 

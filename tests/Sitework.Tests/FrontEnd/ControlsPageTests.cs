@@ -54,7 +54,7 @@ public sealed class ControlsPageTests
     }
 
     [Fact]
-    public void A_key_rebound_on_the_page_survives_a_restart_and_works_the_boom_in_place_of_the_old_one()
+    public void A_key_and_a_pad_button_rebound_on_the_page_survive_a_restart_and_work_the_boom_in_place_of_the_old_key()
     {
         var folder = Directory.CreateTempSubdirectory("sitework-controls-").FullName;
         try
@@ -68,6 +68,12 @@ public sealed class ControlsPageTests
                 Tap(host, down => host.Device.HoldKey("J", down));
                 Assert.Equal("J", Shown(host, row + "/Key"));
                 Assert.True(host.Find(row + "/Reset").ActiveSelf, "a changed row offers its reset");
+
+                // The pad too: RB, which the excavator leaves free.
+                host.Press(row + "/Pad");
+                host.Step(2);
+                Tap(host, down => host.Device.HoldButton("RightTrigger1", down));
+                Assert.Equal("Right stick ↑ or RB", Shown(host, row + "/Pad"));
             }
 
             using (var host = new HeadlessGame(ShippedContent.SharedSource, folder))
@@ -91,6 +97,13 @@ public sealed class ControlsPageTests
                 Assert.Equal(1, control.StateLBow);
                 host.StepSeconds(1f);
                 Assert.NotEqual(before, boom.LocalRotation);
+                host.Device.ReleaseAll();
+                host.Step(2);
+                Assert.Equal(0, control.StateLBow);
+
+                host.Device.HoldButton("RightTrigger1");
+                host.Step(2);
+                Assert.Equal(1, control.StateLBow);
             }
         }
         finally

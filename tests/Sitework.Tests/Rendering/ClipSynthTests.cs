@@ -97,6 +97,23 @@ public class ClipSynthTests
         Assert.Throws<ArgumentException>(() => library.Add(Sitework.Engine.Audio.ClipCatalog.Click, _ => thud));
     }
 
+    [Theory]
+    [InlineData("thud")]
+    [InlineData("splash")]
+    [InlineData("cut")]
+    [InlineData("clank")]
+    [InlineData("crunch")]
+    [InlineData("slosh")]
+    public void Each_game_clip_is_a_short_audible_one_shot_that_stays_in_range(string name)
+    {
+        var library = new Sitework.Engine.Audio.ClipLibrary();
+        Sitework.Game.Audio.GameClips.AddTo(library);
+        var clip = library.Build(name, Synth);
+        Assert.InRange(clip.DurationSeconds, 0.1f, 1.5f);
+        Assert.Contains(clip.Samples, s => Math.Abs((int)s) > 1000);
+        Assert.False(clip.Loop);
+    }
+
     private static ClipData Make(string name) => name switch
     {
         "click" => Synth.ButtonClick(),

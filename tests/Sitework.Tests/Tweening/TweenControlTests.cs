@@ -40,13 +40,13 @@ public class TweenControlTests
         long start = stage.Frame;
         var completions = new List<long>();
         bool again = true;
-        Tween? tween = null;
+        TweenHandle tween = default;
         tween = stage.Box.TweenMoveX(1f, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
         {
             completions.Add(stage.Frame - start);
             stage.Box.Position = new Vector3(-2f, 0f, 0f);
-            if (again) tween!.Restart();   // from inside its own completion, while the runner is advancing
-        });
+            if (again) tween.Restart();   // from inside its own completion, while the runner is advancing
+        }).Keep();   // restarted after the runner lets it go, so never handed on
 
         stage.Step(4);
         Assert.Equal([3L], completions);
@@ -58,8 +58,8 @@ public class TweenControlTests
         again = false;
         stage.Step(3);
         Assert.Equal(0, stage.Tweens.Count);
-        tween!.Restart();   // from outside, once the runner has let it go
-        Assert.Same(tween, tween.Restart());   // running already: nothing changes
+        tween.Restart();   // from outside, once the runner has let it go
+        Assert.Equal(tween, tween.Restart());   // running already: nothing changes
         stage.Step(2);
         Assert.Equal(0f, stage.Box.Position.X, 4);
         stage.Step();
@@ -72,11 +72,11 @@ public class TweenControlTests
     {
         using var stage = new TweenStage();
         var landed = new List<string>();
-        Tween? move = null;
+        TweenHandle move = default;
         // A chain as a builder runs it: each landing sends the same tween on with the next object, from its completion.
         move = stage.Box.TweenMove(new Vector3(3f, 0f, 0f), 0.3f).SetEase(Ease.Linear).OnComplete(() =>
         {
-            landed.Add(move!.Target is Transform t ? t.GameObject.Name : "?");
+            landed.Add(move.Target is Transform t ? t.GameObject.Name : "?");
             if (landed.Count == 1) move.RestartTo(stage.Other, new Vector3(0f, 6f, 0f));
         });
 
@@ -90,7 +90,7 @@ public class TweenControlTests
         Assert.Equal(new Vector3(0f, 6f, 0f), stage.Other.Position);
         Assert.Equal(0, stage.Tweens.Count);
         // Only position and scale tweens have an end that can move.
-        var fade = stage.Image.TweenAlpha(0f, 0.1f);
+        var fade = stage.Image.TweenAlpha(0f, 0.1f).Keep();
         stage.Step(2);
         Assert.Throws<ArgumentException>(() => fade.RestartTo(stage.Box, Vector3.One));
     }

@@ -6,7 +6,7 @@ namespace Sitework.Tests.Tweening;
 
 public class TweenKindTests
 {
-    public static TheoryData<string, Func<TweenStage, Tween>, Func<TweenStage, Vector3>, Vector3> Kinds => new()
+    public static TheoryData<string, Func<TweenStage, TweenHandle>, Func<TweenStage, Vector3>, Vector3> Kinds => new()
     {
         { "move", s => s.Box.TweenMove(new(1, 2, 3), 1f), s => s.Box.Position, new(1, 2, 3) },
         { "move x", s => s.Box.TweenMoveX(4f, 1f), s => s.Box.Position, new(4, 5, 6) },
@@ -33,7 +33,7 @@ public class TweenKindTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_kind_moves_its_property_and_lands_on_the_end_value(string kind, Func<TweenStage, Tween> make,
+    public void Each_kind_moves_its_property_and_lands_on_the_end_value(string kind, Func<TweenStage, TweenHandle> make,
         Func<TweenStage, Vector3> read, Vector3 end)
     {
         using var stage = new TweenStage();

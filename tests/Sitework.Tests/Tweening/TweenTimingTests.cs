@@ -38,13 +38,13 @@ public class TweenTimingTests
     public void Zero_duration_made_inside_the_tween_phase_completes_at_the_following_update()
     {
         using var stage = new TweenStage();
-        Tween? inner = null;
+        TweenHandle inner = default;
         stage.Box.TweenMoveX(1f, 0f).OnComplete(() => inner = stage.Other.TweenMoveX(7f, 0f));
 
         Assert.Equal(0f, stage.Box.Position.X); // not at once
         stage.Step();
         Assert.Equal(1f, stage.Box.Position.X);
-        Assert.NotNull(inner);
+        Assert.True(inner.IsValid);
         Assert.False(inner.IsComplete);
         Assert.Equal(0f, stage.Other.Position.X);
 

@@ -45,9 +45,9 @@ public class WellConstruction : Behaviour
     private bool completionStarted;
     private int legacy;
     private CopyPool? pieces;
-    private Tween? shrinking;
-    private Tween? growing;
-    private Tween? flying;
+    private TweenHandle? shrinking;
+    private TweenHandle? growing;
+    private TweenHandle? flying;
     private Action? landed;
 
     // The copies for the largest blueprint waiting in the level are made now, behind the level's start, and every
@@ -99,7 +99,7 @@ public class WellConstruction : Behaviour
         }
 
         orgScale -= orgScale / total;
-        shrinking = Again(shrinking, Transform, orgScale) ?? Transform.TweenScale(orgScale, timeSpeed);
+        shrinking = Again(shrinking, Transform, orgScale) ?? Transform.TweenScale(orgScale, timeSpeed).Keep();
 
         var child = temp!.Transform.GetChild(current);
         currentPos = child.Position;
@@ -116,8 +116,8 @@ public class WellConstruction : Behaviour
 
         // The three scale tweens of one piece share duration and ease, so one tween of the whole scale does the same.
         var t = piece.Transform;
-        growing = Again(growing, t, currentScale) ?? t.TweenScale(currentScale, timeSpeed);
-        flying = Again(flying, t, currentPos) ?? t.TweenMove(currentPos, timeSpeed).OnComplete(landed ??= PieceLanded);
+        growing = Again(growing, t, currentScale) ?? t.TweenScale(currentScale, timeSpeed).Keep();
+        flying = Again(flying, t, currentPos) ?? t.TweenMove(currentPos, timeSpeed).OnComplete(landed ??= PieceLanded).Keep();
     }
 
     /// <summary>Completes the level a tenth of a second after the well (or its counted part) is done.</summary>
@@ -134,8 +134,8 @@ public class WellConstruction : Behaviour
     }
 
     // The last piece's tween, sent on to a new end when it has finished and still has the duration asked for now.
-    private Tween? Again(Tween? last, Transform target, Vector3 end) =>
-        last is { IsFinished: true } && last.Duration == Math.Max(timeSpeed, 0f) ? last.RestartTo(target, end) : null;
+    private TweenHandle? Again(TweenHandle? last, Transform target, Vector3 end) =>
+        last is { IsValid: true, IsFinished: true } && last.Value.Duration == Math.Max(timeSpeed, 0f) ? last.Value.RestartTo(target, end) : null;
 
     private bool CompletesEarlyAt(int n)
     {

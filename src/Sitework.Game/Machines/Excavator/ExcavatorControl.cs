@@ -221,7 +221,7 @@ public class ExcavatorControl : Behaviour, ILoadCarrier
         Log.Debug(count.ToString(CultureInfo.InvariantCulture));
         var heap = sandInTruck!.Transform;
         heap.TweenScaleY(heap.LocalScale.Y + HeapGrowth, 1f);
-        if (count >= LoadsToComplete) StartSequence(nameof(lvlComplete));
+        if (count >= LoadsToComplete) StartSequence(lvlComplete(), nameof(lvlComplete));
         MissionAI.instance!.UpdateMe(count);
     }
 

@@ -68,7 +68,7 @@ public class Hook : Behaviour, ILoadCarrier
             Destroy(obj);
             count += 1;
             Log.Debug(count.ToString(CultureInfo.InvariantCulture));
-            if (count >= CutsToComplete) StartSequence(nameof(lvlComplete));
+            if (count >= CutsToComplete) StartSequence(lvlComplete(), nameof(lvlComplete));
         }
         MissionAI.instance!.UpdateMe(1f);
     }
@@ -78,7 +78,7 @@ public class Hook : Behaviour, ILoadCarrier
         if (Preferences.Instance.Level == LegacyCuttingLevel) PARTICLE!.SetActive(false);
         if (other.GameObject.CompareTag(PlacingZoneTag) && !excavator!.picked)
         {
-            if (count >= LogsPlacedOnLeaving) StartSequence(nameof(lvlComplete));
+            if (count >= LogsPlacedOnLeaving) StartSequence(lvlComplete(), nameof(lvlComplete));
             MissionAI.instance!.UpdateMe(count);
         }
     }
@@ -128,7 +128,7 @@ public class Hook : Behaviour, ILoadCarrier
         isPick = false;
         MoveJaws(50f);
         count += 1;
-        if (count >= LogsPlacedInZone) StartSequence(nameof(lvlComplete));
+        if (count >= LogsPlacedInZone) StartSequence(lvlComplete(), nameof(lvlComplete));
     }
 
     // The jaws turn as a mirrored pair: the left one to the angle, the right one to its opposite.

@@ -53,9 +53,19 @@ public sealed class ToolGroundStop : Behaviour
         if (!corners.TryGetValue(tool, out var points)) return float.MaxValue;
         var root = Transform;
         Vector3 origin = root.Position, up = root.Up;
+        // A point's height is linear in the point: one dot product a point finds the few near the lowest, and
+        // only those are measured in full. The margin is far above the rounding of either way, so the lowest
+        // comes out to the bit what measuring every point gives.
+        var m = tool.LocalToWorld;
+        var along = new Vector3(m.M11 * up.X + m.M12 * up.Y + m.M13 * up.Z,
+            m.M21 * up.X + m.M22 * up.Y + m.M23 * up.Z,
+            m.M31 * up.X + m.M32 * up.Y + m.M33 * up.Z);
+        float least = float.MaxValue;
+        foreach (var p in points) least = MathF.Min(least, Vector3.Dot(p, along));
+        float near = least + 1e-3f + 1e-4f * MathF.Abs(least);
         float lowest = float.MaxValue;
         foreach (var p in points)
-            lowest = MathF.Min(lowest, Vector3.Dot(tool.TransformPoint(p) - origin, up));
+            if (Vector3.Dot(p, along) <= near) lowest = MathF.Min(lowest, Vector3.Dot(tool.TransformPoint(p) - origin, up));
         return lowest;
     }
 

@@ -26,7 +26,7 @@ public class scratcherLogic : Behaviour
         if (!obj.CompareTag(DebrisTag)) return;
         Destroy(obj);
         ps!.EmissionEnabled = true;
-        StartSequence(nameof(stopemission));
+        StartSequence(stopemission(), nameof(stopemission));
     }
 
     /// <summary>Ends the dust burst a while after a removal.</summary>

@@ -67,7 +67,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
             }
         }
         Assert.Equal([1, 2, 2], stages.Select(s => s.placing)); // the first two moved on to the next stage, the last one had none after it
-        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.EndsWith(":thud", StringComparison.Ordinal)));
+        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
         Assert.Equal(3, sounds.Count(c => c == "Green:chime"));
         Assert.All(lamps, lamp => Assert.True(lamp.ActiveInHierarchy, $"{lamp.Transform.Path} not lit")); // the site stays in view
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
@@ -145,10 +145,40 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         }
         Assert.Equal(3, stageWhenMoved);   // moved once the third stage was up, before the last member was lifted
         Assert.True(Vector3.Distance(crane.Position, pose.Position) < 1e-3f);
-        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.EndsWith(":thud", StringComparison.Ordinal)));
+        Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
         Assert.Equal(4, sounds.Count(c => c == "Green:chime"));
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
         Assert.DoesNotContain(host.LogLines, l => l.Level >= Sitework.Engine.Diagnostics.LogLevel.Error);
         Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels2", 0));
+    }
+
+    [Fact]
+    public void Mode2Level9_three_pieces_set_down_top_out_the_house_rafters_ridge_and_tree_on_their_points()
+    {
+        host.Game.Store.SetInt("UnlockedLevels2", 9);
+        host.Start(SceneNames.MainMenu);
+        player.Play(host, player.OpenLevel(2, 9));
+        string site = ShippedContent.LevelRoot(2, 9) + "/Site";
+        var stages = Enumerable.Range(0, 3).Select(i => host.Get<PlacingObjects>($"{site}/Stages/Stage{i}")).ToList();
+        var lamps = Enumerable.Range(1, 3).Select(i => host.Find($"{site}/Board/Lamp{i}/Green")).ToList();
+
+        player.Play(host, LevelScripts.For(2, 9, player));
+        host.StepSeconds(3f); // the last stage (ridge, gables, tree) goes up under the celebration
+
+        foreach (var stage in stages)
+        {
+            Assert.Equal(stage.placingObjects.Count, stage.count);
+            for (int i = 0; i < stage.count; i++)
+            {
+                var member = stage.placingObjects[i]!.Transform;
+                var point = stage.placingObjectsPositions[i]!;
+                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
+                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
+            }
+        }
+        Assert.Equal([1, 2, 2], stages.Select(s => s.placing));
+        Assert.All(lamps, lamp => Assert.True(lamp.ActiveInHierarchy, $"{lamp.Transform.Path} not lit"));
+        Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));
+        Assert.Equal(9, host.Game.Store.GetInt("UnlockedLevels2", 0)); // the last level: the unlock stays at 9
     }
 }

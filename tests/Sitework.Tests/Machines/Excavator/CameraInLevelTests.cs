@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Physics;
 using Sitework.Testing;
 
 namespace Sitework.Tests.Machines.Excavator;
@@ -74,5 +75,27 @@ public sealed class CameraInLevelTests : IDisposable
             host.Step();
             host.SetAxis(CameraAxes.Zoom, 0f);
         }
+    }
+    [Fact]
+    public void A_wall_behind_the_machine_pulls_the_camera_in_front_of_it()
+    {
+        // The look point sits inside the machine's own body, so the wall ray starts inside colliders it must pass.
+        var camera = StartLevel();
+        var rig = host.Get<FollowCameraRig>("/Camera");
+        player.Play(host, player.CloseBriefing());
+        var machine = host.Find("Excavator").Transform;
+        var focus = machine.Position + Vector3.Transform(rig.LookOffset, machine.Rotation);
+        var back = Vector3.Normalize(camera.Position - focus);
+        float arm = Vector3.Distance(camera.Position, focus);
+
+        var wall = host.Scene.CreateObject("Wall");
+        wall.Transform.Position = focus + back * (arm * 0.5f);
+        wall.Transform.Rotation = Transform.LookRotation(back, Vector3.UnitY);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 8f, 0.2f);
+        host.Step();
+        host.Step();
+
+        float now = Vector3.Dot(camera.Position - focus, back);
+        Assert.True(now < arm * 0.5f - 0.1f, $"the camera stayed {now:F2} m behind the look point, past the wall at {arm * 0.5f:F2} m");
     }
 }
