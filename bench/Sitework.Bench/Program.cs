@@ -25,6 +25,8 @@ switch (args.Length > 0 ? args[0] : "--help")
         return Sitework.Bench.Concrete.ConcreteShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "building" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.Building.BuildingShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
+    case "cue" when args.Length >= 5 && args[1] == "shots":
+        return Sitework.Bench.Cues.CueShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"), args[4..]);
     case "ground" when args.Length >= 4 && args[1] == "shots":
         return Sitework.Bench.Ground.GroundShots.Run(args[2], args[3], Path.Combine(AppContext.BaseDirectory, "content"));
     case "start":
@@ -51,6 +53,7 @@ switch (args.Length > 0 ? args[0] : "--help")
         Console.WriteLine("  concrete shots M/I DIR   a concrete level played by its scripted player in a window, pictures at its");
         Console.WriteLine("                                    moments and at level complete (needs a display)");
         Console.WriteLine("  building shots M/I DIR  a building level played by its scripted player in a window: start, its moments, complete");
+        Console.WriteLine("  cue shots M/I DIR SOURCE:CLIP...  a level played by its script in a window, a picture just after each cue is first heard");
         Console.WriteLine("  ground shots M/I DIR  a ground machine's level (0/5-0/9, 2/5) played by its scripted player in a window: start, at work,");
         Console.WriteLine("                                    a delivery and complete pictures (needs a display)");
         Console.WriteLine("  excavator [rtf [--runs N]] | frame | view DIR | shots DIR | pit DIR | feel DIR   the excavator level: headless real-time factor");

@@ -19,6 +19,7 @@ public sealed record CommandLine
     public bool Colliders { get; init; }
     public string? RenderScale { get; init; }
     public bool Verbose { get; init; }
+    public bool NoWarmUp { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -40,6 +41,8 @@ public sealed record CommandLine
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)
           --size WxH               window size in pixels (default 1280x720)
           --render-scale auto|S    resolution of the 3D world: auto, or a fixed scale from 0.5 to 1
+          --no-warm-up             do not play the levels unseen on a worker while the menus show (by default
+                                   they are, so the first level runs at full speed; this spares a weak machine's cores)
           --press PATH[:Type.Method][@SECONDS]
                                    developer aid: press the UI element at PATH, or call a component's public
                                    method on it, at SECONDS of game time (default 1); may be repeated
@@ -91,6 +94,9 @@ public sealed record CommandLine
                     break;
                 case "--frame-stats":
                     result = result with { FrameStats = true };
+                    break;
+                case "--no-warm-up":
+                    result = result with { NoWarmUp = true };
                     break;
                 case "--render-scale":
                     result = Value() is { } rs && Sitework.Engine.Rendering.RenderScaleGovernor.Parse(rs) is not null

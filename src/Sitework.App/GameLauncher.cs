@@ -133,6 +133,7 @@ public static class GameLauncher
             Bindings = files.Bindings,
             ContentFolder = content,
             DataFolder = folder.FolderPath,
+            BackgroundWarmUp = !cmd.NoWarmUp,
         });
         Sitework.Game.Audio.GameClips.AddTo(game.Clips);
         WebPages.Configure(game, files.Settings.WebPages);

@@ -6,18 +6,22 @@ namespace Sitework.Bench.Levels;
 /// <summary>
 /// level M/I rtf [--runs N]      headless real-time factor and bytes per frame of one level, played by its script: the
 ///                               first play of this fresh process apart from the steady plays after it
+/// level M/I first [START]       one first play of this fresh process, through the front end unless --straight
 /// level M/I frame [--frames N]  windowed frame time of one level at 1280x720, with its floor (needs a display)
 /// levels [--frames N] [--headless]   every real level in one run: a table of frame median and p95, the real-time factor
 ///                               of a first play (each in a fresh process) and of steady play, and bytes per frame
 /// </summary>
 /// <remarks>
-/// Nothing is warmed up before a first play: it is what a player's process does when the level is the first one
-/// played, running whatever code the bench was built as (publish it as the game is published to time a player's
-/// build). Steady plays follow one unmeasured play of the same level in the same process.
+/// The bench warms nothing up of its own before a first play. The first play of <c>levels</c> and
+/// <c>level M/I first</c> comes through the front end as a player's process does, with the game's own warm-up
+/// behind it; <c>level M/I rtf</c> goes straight in. Either runs whatever code the bench was built as (publish it
+/// as the game is published to time a player's build). Steady plays follow one unmeasured play of the same level
+/// in the same process.
 /// </remarks>
 internal static class LevelBench
 {
-    public const string Usage = "level M/I rtf [--runs N] | level M/I frame [--frames N] | levels [--frames N] [--headless]";
+    public const string Usage = "level M/I rtf [--runs N] | level M/I frame [--frames N] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
+        "  START, how the first play comes to its level: [--menu S] (seconds on the main menu, default 3) [--no-warm-up] (the game's warm-up off) | --straight (into the level, no front end)";
 
     public static int RunOne(string[] args)
     {
@@ -45,8 +49,11 @@ internal static class LevelBench
             case "first":
             {
                 // One play in this fresh process, for the table of every level; one line: factor, bytes per frame, done.
-                var r = LevelPlay.Headless(ShippedContent.Source(), mode, index);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.RealTimeFactor:F1} {r.BytesPerFrame:F2} {(r.Completed ? 1 : 0)}"));
+                var start = FirstStart.Parse(args);
+                ScriptCode.Prepare();
+                var r = start.Straight ? LevelPlay.Headless(ShippedContent.Source(), mode, index)
+                    : LevelPlay.FromTheFrontEnd(ShippedContent.Source(), mode, index, start.MenuSeconds, start.WarmUp);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.RealTimeFactor:F1} {r.BytesPerFrame:F2} {(r.Completed ? 1 : 0)} {r.MethodsCompiled} {r.CompileTime.TotalMilliseconds:F0} {r.MenuWarmUpFrames}"));
                 return 0;
             }
             case "frame":
@@ -72,14 +79,22 @@ internal static class LevelBench
         bool headless = args.Contains("--headless");
         var source = ShippedContent.Source();
         var levels = Testing.ShippedContent.RealLevels(content).ToList();
+        var start = FirstStart.Parse(args);
+        if (args.Contains("--only") && Array.IndexOf(args, "--only") + 1 < args.Length)
+        {
+            var only = args[Array.IndexOf(args, "--only") + 1].Split(',').Select(ParseLevel).ToHashSet();
+            levels = levels.Where(l => only.Contains(l)).ToList();
+        }
         Console.WriteLine($"every real level: {(headless ? "" : $"windowed frame at 1280x720 over up to {frames} frames of play (floor: a bare loop drawing the same meshes),\n")}" +
             "headless real-time factor over one whole play (scripted, or 30 s idle): first = the level played first in a fresh process,");
+        Console.WriteLine("  " + start.Describe());
         Console.WriteLine("steady = the median of two plays after one more in this process; managed bytes per frame once the briefing has closed,");
         Console.WriteLine("headless over the steady plays and windowed over the frames measured; a level above 0 is flagged");
+        Console.WriteLine($"load average at the start: {LoadAverage()}");
         Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"first",7} {"steady",7} {"B/frame",9} {"win B/f",8}  done");
         foreach (var (mode, index) in levels)
         {
-            var first = FirstPlay(mode, index);
+            var first = FirstPlay(mode, index, start);
             LevelPlay.Headless(source, mode, index);
             var plays = new[] { LevelPlay.Headless(source, mode, index), LevelPlay.Headless(source, mode, index) };
             double steady = new Common.Spread(plays.Select(p => p.RealTimeFactor)).Median;
@@ -101,23 +116,43 @@ internal static class LevelBench
     }
 
     /// <summary>The level played once by a fresh process of this bench (<c>level M/I first</c>); null if it failed.</summary>
-    private static (double Factor, bool Completed)? FirstPlay(int mode, int index)
+    private static (double Factor, bool Completed)? FirstPlay(int mode, int index, FirstStart start)
     {
         string self = Environment.ProcessPath!;
         var info = new System.Diagnostics.ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (self.EndsWith("dotnet", StringComparison.Ordinal)) info.ArgumentList.Add(typeof(LevelBench).Assembly.Location);
-        foreach (var a in new[] { "level", $"{mode}/{index}", "first" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "level", $"{mode}/{index}", "first" }.Concat(start.Arguments())) info.ArgumentList.Add(a);
         using var process = System.Diagnostics.Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault()?.Split(' ');
-        if (process.ExitCode != 0 || last is not { Length: 3 } || !double.TryParse(last[0], CultureInfo.InvariantCulture, out double factor))
+        if (process.ExitCode != 0 || last is not { Length: >= 3 } || !double.TryParse(last[0], CultureInfo.InvariantCulture, out double factor))
         {
             Console.Error.WriteLine($"  {mode}/{index}: the first play failed: {errors.Result.Trim()}");
             return null;
         }
         return (factor, last[2] == "1");
+    }
+
+    /// <summary>How a first play reaches its level: through the front end as a player does, or straight in.</summary>
+    private readonly record struct FirstStart(bool Straight, bool WarmUp, double MenuSeconds)
+    {
+        public static FirstStart Parse(string[] args)
+        {
+            int i = Array.IndexOf(args, "--menu");
+            double menu = i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s >= 0 ? s : 3.0;
+            return new FirstStart(args.Contains("--straight"), !args.Contains("--no-warm-up"), menu);
+        }
+
+        public IEnumerable<string> Arguments() =>
+            Straight ? ["--straight"] : WarmUp ? ["--menu", MenuSeconds.ToString(CultureInfo.InvariantCulture)] : ["--menu", MenuSeconds.ToString(CultureInfo.InvariantCulture), "--no-warm-up"];
+
+        public string Describe() => (Straight
+            ? "first play straight into the level's scene, nothing before it (not how a player starts)"
+            : string.Create(CultureInfo.InvariantCulture, $"first play the way a player's process starts: privacy notice (agreed), splash, {MenuSeconds:0.#} s on the main menu, level panel, loading screen, at 60 frames/s of wall time; ") +
+              (WarmUp ? "the game's warm-up plays throwaway copies of the levels on a worker meanwhile" : "the game's warm-up off")) +
+            ";\n  the scripted player's own methods are compiled before the game starts, as far as the runtime allows (a person's hands need none)";
     }
 
     private static string LoadAverage()

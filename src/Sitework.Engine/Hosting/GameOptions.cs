@@ -27,4 +27,10 @@ public sealed class GameOptions
     /// the headless host's default, so a load takes game frames rather than wall-clock time.
     /// </summary>
     public bool BuildScenesInFrame { get; init; }
+
+    /// <summary>
+    /// While the front end shows, throwaway copies of the levels run on a worker so that the first level played is
+    /// not slowed by compiling code: the player's process asks for it; tests leave it off.
+    /// </summary>
+    public bool BackgroundWarmUp { get; init; }
 }

@@ -22,7 +22,8 @@ public sealed class HeadlessGame : IDisposable
     private readonly LogGuard guard;
 
     public HeadlessGame(ISceneSource source, string? dataFolder = null, Func<string, GameLog, IKeyValueStore>? openStore = null,
-        string? contentFolder = null, bool backgroundSceneBuilds = false, InputBindings? bindings = null)
+        string? contentFolder = null, bool backgroundSceneBuilds = false, InputBindings? bindings = null,
+        bool backgroundWarmUp = false)
     {
         ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("sitework-test-").FullName;
@@ -39,6 +40,7 @@ public sealed class HeadlessGame : IDisposable
             DataFolder = DataFolder,
             ContentFolder = contentFolder,
             BuildScenesInFrame = !backgroundSceneBuilds,
+            BackgroundWarmUp = backgroundWarmUp,
         });
         Game.Controls.Device = Device;
     }

@@ -6,4 +6,5 @@ public static class SceneNames
     public const string Splash = "SplashScene";
     public const string MainMenu = "mainMenu";
     public const string Loading = "LoadingScene";
+    public const string Gameplay = "gameplay";
 }

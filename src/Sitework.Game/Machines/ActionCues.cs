@@ -13,7 +13,7 @@ public abstract class ActionCues : Behaviour
 {
     public AudioSource? source;
     public ParticleSystem? dust;
-    public int puff = 24;
+    public int puff = 40;
 
     /// <summary>Sounds the clip and, with a dust system, throws a puff at the given point.</summary>
     protected void Cue(string clip, Vector3 at)
