@@ -35,7 +35,7 @@ public sealed record CommandLine
           --content DIR            read scenes, levels, prefabs and settings from DIR (a copy of the game's
                                    content folder being edited) instead of the game's own
           --screenshot PATH        save a screenshot to PATH after --after seconds, then exit
-          --after SECONDS          game time before the screenshot (default 3)
+          --after SECONDS          game time before the screenshot, not counting the loading screen (default 3)
           --verbose                also print the game's debug lines on the console (they are always in the log file)
           --colliders              start with the collider drawing on (F3 toggles it)
           --frame-stats            run uncapped and print frame-time figures at exit (measuring only)

@@ -111,7 +111,7 @@ public sealed class WindowHost : IDisposable
 
             // The run asked for its screenshot: one that could not be written fails the run.
             if (screenshotTaken && pendingScreenshot is null) return screenshotFailed ? 1 : 0;
-            if (options.ScreenshotPath is { } path && !screenshotTaken && game.Time.UnscaledTime >= options.ScreenshotAfterSeconds)
+            if (options.ScreenshotPath is { } path && !screenshotTaken && ScreenshotClock() >= options.ScreenshotAfterSeconds)
             {
                 // Saved while drawing the next frame, before the buffers swap.
                 screenshotTaken = true;
@@ -122,6 +122,18 @@ public sealed class WindowHost : IDisposable
     }
 
     private const double FrameSeconds = 1.0 / 60.0;
+
+    private double screenshotClock;
+
+    // Game time, hitches dropped as the game clock drops them, and none of it spent waiting for a scene building in
+    // the background: a level opened through the loading screen shows after a build whose length depends on the
+    // machine, and its first frames can take seconds of wall clock on a busy one while its opening fade moves a
+    // third of a second each.
+    private double ScreenshotClock()
+    {
+        if (!game.Scenes.BackgroundLoadPending) screenshotClock += Math.Min(game.Time.UnscaledDeltaTime, game.Time.MaximumDeltaTime);
+        return screenshotClock;
+    }
 
     // Sleeps most of the time left, then yields the last two milliseconds away so the frame starts on time.
     private static void WaitForNextFrame(Stopwatch clock, double due)

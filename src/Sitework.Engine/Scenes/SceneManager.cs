@@ -21,6 +21,9 @@ public sealed class SceneManager(Game game, ISceneSource source)
     /// <summary>Raised just before a scene's objects are torn down.</summary>
     public event Action<Scene>? SceneUnloading;
 
+    /// <summary>A scene is building in the background or waits, built, for leave to activate.</summary>
+    public bool BackgroundLoadPending => pendingAsync is not null;
+
     public bool Exists(string name) => Source.Exists(name);
 
     /// <summary>Switches to the named scene at the end of the current frame.</summary>
@@ -52,7 +55,9 @@ public sealed class SceneManager(Game game, ISceneSource source)
             op.Task = result.Task;
             frameBuild = (op, result);
         }
-        else op.Task = Task.Run(() => Source.Build(name, op.Report));
+        // A thread of its own: on a busy pool the build could wait seconds for a worker while the bar fills.
+        else op.Task = Task.Factory.StartNew(() => Source.Build(name, op.Report), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         pendingAsync = op;
         pendingName = null;
         return op;

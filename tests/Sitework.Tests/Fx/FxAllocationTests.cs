@@ -63,9 +63,9 @@ public class FxAllocationTests
         }
 
         Frames(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         Frames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = allocations.Bytes;
 
         Assert.Equal(0, allocated);
         Assert.True(onGround!.Reports > 500);
@@ -87,10 +87,10 @@ public class FxAllocationTests
         });
         host.Step(60); // the same code paths run once on the system that was on from the start
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         host.Find("Late").SetActive(true);
         host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = allocations.Bytes;
 
         Assert.Equal(0, allocated);
         Assert.True(host.Find("Late").GetComponent<ParticleSystem>()!.ParticleCount > 100);

@@ -210,9 +210,9 @@ public class TriggerContactTests
         });
         host.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocations.Bytes);
     }
 
     private sealed class ExitReader : Component

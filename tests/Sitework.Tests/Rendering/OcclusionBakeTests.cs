@@ -4,6 +4,7 @@ using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
 using Sitework.Engine.Rendering.Shapes;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Rendering;
 
@@ -66,9 +67,9 @@ public class OcclusionBakeTests
         var first = SceneOcclusion.Prepare(toBake, withMachine, mesh, lists).Run(baker);
         Assert.Equal(Bake(slab, crate).Select(Hash), SceneOcclusion.Prepare(crateScene, crateScene, mesh, lists).Run(baker).Select(Hash));
         SceneOcclusion.Prepare(toBake, withMachine, mesh, lists);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         var again = SceneOcclusion.Prepare(toBake, withMachine, mesh, lists);
-        long read = GC.GetAllocatedBytesForCurrentThread() - before;
+        long read = allocations.Bytes;
 
         Assert.Equal(first.Select(Hash), again.Run(baker).Select(Hash));
         Assert.True(read < 1024, $"reading 301 parts into used lists made {read} B");

@@ -132,9 +132,9 @@ public class AnimatObjectsTests
     {
         using var f = Build(a => a.GameObject.AddComponent<rotator>());
         f.Step(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         f.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocations.Bytes);
     }
 
     [Fact]

@@ -111,8 +111,8 @@ public class SiteLifeContentTests
         // Past the briefing's typing and the car's first visit (lamps switched for the first time), then through
         // a whole round of the car: the barrier lifts for it and comes down again.
         host.StepSeconds(50f, 1f / 30f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         host.StepSeconds(50f, 1f / 30f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocations.Bytes);
     }
 }

@@ -9,6 +9,10 @@ namespace Sitework.Tests.Support;
 /// </summary>
 public sealed class GatedSceneSource(ISceneSource inner, string gatedScene) : ISceneSource, IDisposable
 {
+    // Only a guard against a build that hangs: the build runs on a thread of its own, yet a loaded machine can
+    // keep it from running for seconds.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
+
     private readonly BlockingCollection<float?> steps = new();
     private volatile float reported = -1f;
     private volatile bool built;
@@ -33,7 +37,7 @@ public sealed class GatedSceneSource(ISceneSource inner, string gatedScene) : IS
     public void Report(float share)
     {
         steps.Add(share);
-        if (!SpinWait.SpinUntil(() => reported >= share, TimeSpan.FromSeconds(10)))
+        if (!SpinWait.SpinUntil(() => reported >= share, HangGuard))
             throw new TimeoutException("The background build did not report its progress.");
     }
 
@@ -41,7 +45,7 @@ public sealed class GatedSceneSource(ISceneSource inner, string gatedScene) : IS
     public void Finish(SceneLoadOperation load)
     {
         steps.Add(null);
-        if (!SpinWait.SpinUntil(() => built && load.IsBuilt, TimeSpan.FromSeconds(10)))
+        if (!SpinWait.SpinUntil(() => built && load.IsBuilt, HangGuard))
             throw new TimeoutException("The background build did not finish.");
     }
 

@@ -25,12 +25,13 @@ public sealed class LevelOptionTests
     {
         var folder = Directory.CreateTempSubdirectory("sitework-level-").FullName;
         string shot = Path.Combine(folder, "level.png");
-        var run = AppProcess.Run(DisplayLauncher.Find(), ["--level", "0/2", "--screenshot", shot, "--after", "10", "--data-dir", folder], Timeout);
+        var run = AppProcess.Run(DisplayLauncher.Find(), ["--level", "0/2", "--screenshot", shot, "--after", "3", "--data-dir", folder], Timeout);
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, run.Output);
         string log = File.ReadAllText(Path.Combine(folder, "sitework.log"));
         Assert.Contains("level 2", log); // the level manager's line for the level it started
-        Assert.True(File.Exists(shot), "no screenshot"); // what it shows depends on how far the fade-in is on a loaded machine
+        // Three seconds of the level itself, however long its build took: its opening fade (1.5 s) is over.
+        Assert.True(PngImage.Load(shot).DistinctColours(step: 2) > 2000, "the picture looks blank");
         Directory.Delete(folder, recursive: true);
     }
 }

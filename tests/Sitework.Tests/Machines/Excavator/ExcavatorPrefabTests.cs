@@ -7,6 +7,7 @@ using Sitework.Engine.Scenes;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Testing;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Excavator;
 
@@ -120,8 +121,8 @@ public class ExcavatorPrefabTests
         host.SetAxis("execArm", 1f);
         host.SetAxis("execHand", -1f);
         host.Step(120); // chains scrolling, exhaust smoking, joints moving and then held at their limits
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         host.Step(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocations.Bytes);
     }
 }
