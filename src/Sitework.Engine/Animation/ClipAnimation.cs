@@ -126,29 +126,51 @@ public sealed class ClipAnimation : Component
             var target = TargetOf(track);
             if (!target.GameObject.IsAlive) continue;
             var start = starts[i];
-            if (SampleVector(track.Keys, Channel.Position, t, clip.Ease, start.Position, out var position)) target.LocalPosition = position;
-            if (SampleRotation(track.Keys, t, clip.Ease, start.Rotation, out var rotation)) target.LocalRotation = rotation;
-            if (SampleVector(track.Keys, Channel.Scale, t, clip.Ease, start.Scale, out var scale)) target.LocalScale = scale;
-            if (SampleActive(track.Keys, t, out bool active)) target.GameObject.SetActive(active);
+            var around = Around(track.Keys, t);
+            if (SampleVector(around.Position, Channel.Position, t, clip.Ease, start.Position, out var position)) target.LocalPosition = position;
+            if (SampleRotation(around.Rotation, t, clip.Ease, start.Rotation, out var rotation)) target.LocalRotation = rotation;
+            if (SampleVector(around.Scale, Channel.Scale, t, clip.Ease, start.Scale, out var scale)) target.LocalScale = scale;
+            if (around.Active.Before is { } active) target.GameObject.SetActive(active.Active!.Value);
         }
     }
 
-    // The keys around t that set the channel: the last at or before it and the first after it.
-    private static void Bracket(List<ClipKey> keys, Channel channel, float t, out ClipKey? before, out ClipKey? after)
+    // For each channel, the keys around t that set it: the last at or before it and the first after it. One pass
+    // over the keys serves all four channels; a channel stops looking at its first key after t.
+    private static Brackets Around(List<ClipKey> keys, float t)
     {
-        before = after = null;
+        var b = new Brackets();
         for (int i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
-            if (!Sets(key, channel)) continue;
-            if (key.Time <= t) before = key;
-            else { after = key; return; }
+            if (key.Position.HasValue) b.Position.Take(key, t);
+            if (key.Rotation.HasValue) b.Rotation.Take(key, t);
+            if (key.Scale.HasValue) b.Scale.Take(key, t);
+            if (key.Active.HasValue) b.Active.Take(key, t);
+        }
+        return b;
+    }
+
+    private struct Bracket
+    {
+        public ClipKey? Before;
+        public ClipKey? After;
+
+        public void Take(ClipKey key, float t)
+        {
+            if (After is not null) return;
+            if (key.Time <= t) Before = key;
+            else After = key;
         }
     }
 
-    private static bool SampleVector(List<ClipKey> keys, Channel channel, float t, Ease ease, Vector3 start, out Vector3 value)
+    private struct Brackets
     {
-        Bracket(keys, channel, t, out var before, out var after);
+        public Bracket Position, Rotation, Scale, Active;
+    }
+
+    private static bool SampleVector(Bracket around, Channel channel, float t, Ease ease, Vector3 start, out Vector3 value)
+    {
+        var (before, after) = (around.Before, around.After);
         value = default;
         if (before is null && after is null) return false;
         if (after is null) { value = VectorOf(before!, channel); return true; }
@@ -159,9 +181,9 @@ public sealed class ClipAnimation : Component
 
     // Between keys the Euler angles move, so a key of 360 after one of 0 is a whole turn; from the pose the
     // clip started at to its first key the rotation takes the shortest way.
-    private static bool SampleRotation(List<ClipKey> keys, float t, Ease ease, Quaternion start, out Quaternion value)
+    private static bool SampleRotation(Bracket around, float t, Ease ease, Quaternion start, out Quaternion value)
     {
-        Bracket(keys, Channel.Rotation, t, out var before, out var after);
+        var (before, after) = (around.Before, around.After);
         value = default;
         if (before is null && after is null) return false;
         if (after is null) { value = EulerAngles.ToQuaternion(before!.Rotation!.Value); return true; }
@@ -172,27 +194,12 @@ public sealed class ClipAnimation : Component
         return true;
     }
 
-    private static bool SampleActive(List<ClipKey> keys, float t, out bool active)
-    {
-        Bracket(keys, Channel.Active, t, out var before, out _);
-        active = before?.Active ?? false;
-        return before is not null;
-    }
-
     private static float Progress(ClipKey? before, ClipKey after, float t, Ease ease)
     {
         float from = before?.Time ?? 0f;
         float span = after.Time - from;
         return Eases.Evaluate(ease, span > 0f ? (t - from) / span : 1f);
     }
-
-    private static bool Sets(ClipKey key, Channel channel) => channel switch
-    {
-        Channel.Position => key.Position.HasValue,
-        Channel.Rotation => key.Rotation.HasValue,
-        Channel.Scale => key.Scale.HasValue,
-        _ => key.Active.HasValue,
-    };
 
     private static Vector3 VectorOf(ClipKey key, Channel channel) =>
         channel == Channel.Position ? key.Position!.Value : key.Scale!.Value;

@@ -21,7 +21,7 @@ public sealed class ActionCueTests : IDisposable
     public static TheoryData<int, int, string[]> Cues => new()
     {
         { 1, 0, ["Hook:clank+dust", "Hook:thud+dust"] },              // tower crane: pick, set-down
-        { 0, 5, ["FrontHand:scoop", "FrontHand:thud"] },               // bulldozer: stone up, into the truck
+        { 0, 5, ["FrontHand:scoop+dust", "FrontHand:thud+dust"] },     // bulldozer: stone up, into the truck
         { 0, 6, ["Scoop:scoop+dust", "Scoop:pour+dust"] },             // front loader: scoop, tip
         { 0, 7, ["Scoop:scoop+dust"] },                                // front loader: rubble swept in
         { 0, 8, ["Press:crunch+dust"] },                               // road roller: a heap pressed

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Tweening;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Tweening;
 
@@ -73,13 +74,13 @@ public class TweenReuseTests
         // A bucket swinging out and back on every load, each move a new tween: after the first, none allocates.
         stage.Box.TweenLocalRotation(Quaternion.Identity, 0.1f);
         stage.Step(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = AllocationMeter.Start();
         for (int load = 0; load < 20; load++)
         {
             stage.Box.TweenLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, load * 0.1f), 0.1f);
             stage.Box.TweenScaleY(1f + load, 0.1f);
             stage.Step(2);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocations.Bytes);
     }
 }

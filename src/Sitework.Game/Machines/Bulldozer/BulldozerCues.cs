@@ -1,9 +1,13 @@
 using Sitework.Engine.Audio;
+using Sitework.Engine.Core;
 using Sitework.Game.Audio;
 
 namespace Sitework.Game.Machines.Bulldozer;
 
-/// <summary>The blade's work heard (its own dust shows it): a scrape as a stone is taken up, a thud as it drops in the truck.</summary>
+/// <summary>
+/// The blade's work heard: a scrape as a stone is taken up (the blade's own dust shows it), a thud and a puff where
+/// the stone drops into the truck.
+/// </summary>
 public class BulldozerCues : ActionCues
 {
     public Buildozer? blade;
@@ -12,6 +16,7 @@ public class BulldozerCues : ActionCues
 
     private bool loaded;
     private int delivered;
+    private GameObject? stone;
 
     protected override void Start()
     {
@@ -23,8 +28,9 @@ public class BulldozerCues : ActionCues
     {
         var b = blade!;
         if (b.load && !loaded) Cue(pickClip, b.Transform.Position);
-        if (b.index > delivered) Cue(dropClip, b.Transform.Position);
+        if (b.index > delivered) Cue(dropClip, stone is { IsAlive: true } dropped ? dropped.Transform.Position : b.Transform.Position);
         loaded = b.load;
         delivered = b.index;
+        if (b.myLoad is { } carried) stone = carried;
     }
 }
