@@ -121,17 +121,7 @@ public class MobileTowerCrane : Behaviour
     // +1 (stick up) shortens the rope and so raises the hook; the hook catches up at the next step.
     private void PayRope()
     {
-        if (DownUpStat == 1)
-        {
-            if (yAxis <= RopeShortest) return;
-            yAxis -= RopeStep;
-        }
-        else if (DownUpStat == -1)
-        {
-            if (yAxis >= RopeLongest) return;
-            yAxis += RopeStep;
-        }
-        else return;
+        if (!RopeWinch.Step(ref yAxis, DownUpStat, RopeShortest, RopeLongest, RopeStep)) return;
         var t = rope!.Transform;
         t.LocalScale = t.LocalScale with { Y = MathF.Abs(yAxis) };
     }

@@ -97,17 +97,7 @@ public class CranController : Behaviour
     // +1 shortens the rope, -1 lengthens it; the hook catches up with the rope's end at the next step.
     private void PayRope()
     {
-        if (DownUpStat == 1)
-        {
-            if (yAxis <= RopeShortest) return;
-            yAxis -= RopeStep;
-        }
-        else if (DownUpStat == -1)
-        {
-            if (yAxis >= RopeLongest) return;
-            yAxis += RopeStep;
-        }
-        else return;
+        if (!RopeWinch.Step(ref yAxis, DownUpStat, RopeShortest, RopeLongest, RopeStep)) return;
         var t = rope!.Transform;
         t.LocalScale = t.LocalScale with { Y = MathF.Abs(yAxis) };
     }
