@@ -34,11 +34,9 @@ public sealed class LoaderTests : IDisposable
 
     private static void Build(List<GameObject> roots)
     {
-        var ground = roots.Root("Ground");
-        ground.Transform.Position = new Vector3(0f, -1f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 2f, 400f);
-        AddMarker(roots, "Marker1", new Vector3(0f, 1.5f, 12f));
-        AddMarker(roots, "Marker2", new Vector3(100f, 1.5f, 100f));   // brought over by the test that needs it
+        roots.AddGround();
+        roots.AddMarker("Marker1", new Vector3(0f, 1.5f, 12f));
+        roots.AddMarker("Marker2", new Vector3(100f, 1.5f, 100f));   // brought over by the test that needs it
 
         var crane = roots.Root("MobileCrane");
         crane.AddComponent<VehicleController>().PlayerControl = false;
@@ -57,16 +55,6 @@ public sealed class LoaderTests : IDisposable
         loader.excvatorControls = roots.Root("ExcavatorControls", active: false);
         roots.Add(truck);
         roots.Find(r => r.Name == "Camera")!.GetComponent<FollowCameraRig>()!.Anchor = truck.Transform;
-    }
-
-    private static void AddMarker(List<GameObject> roots, string name, Vector3 at)
-    {
-        var marker = roots.Root(name);
-        marker.Tag = Loader.DestinationTag;
-        marker.Transform.Position = at;
-        var box = marker.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 3f, 1f);
     }
 
     private GameObject Truck => host.Find("/TipperTruck");

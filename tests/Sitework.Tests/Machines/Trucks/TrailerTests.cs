@@ -36,11 +36,9 @@ public sealed class TrailerTests : IDisposable
 
     private static void Build(List<GameObject> roots)
     {
-        var ground = roots.Root("Ground");
-        ground.Transform.Position = new Vector3(0f, -1f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 2f, 400f);
-        AddMarker(roots, "Marker1", new Vector3(0f, 1.5f, 14f));
-        AddMarker(roots, "Marker2", new Vector3(100f, 1.5f, 100f));   // brought over by the test that needs it
+        roots.AddGround();
+        roots.AddMarker("Marker1", new Vector3(0f, 1.5f, 14f));
+        roots.AddMarker("Marker2", new Vector3(100f, 1.5f, 100f));   // brought over by the test that needs it
 
         var crane = ShippedContent.SharedSource.BuildPrefab("machines/mobile-crane");
         crane.Transform.Position = new Vector3(12f, 0.1f, 20f);
@@ -61,16 +59,6 @@ public sealed class TrailerTests : IDisposable
         trailer.mobileCranControls = crane.Transform.Find("Controls/Panel")!.GameObject;
         roots.Add(truck);
         roots.Find(r => r.Name == "Camera")!.GetComponent<FollowCameraRig>()!.Anchor = truck.Transform;
-    }
-
-    private static void AddMarker(List<GameObject> roots, string name, Vector3 at)
-    {
-        var marker = roots.Root(name);
-        marker.Tag = Trailer.DestinationTag;
-        marker.Transform.Position = at;
-        var box = marker.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 3f, 1f);
     }
 
     private GameObject Truck => host.Find("/TrailerTruck");
