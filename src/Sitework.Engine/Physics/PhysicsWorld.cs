@@ -38,6 +38,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private readonly TriggerFilter filter = new();
     private readonly ContactDispatcher dispatcher;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+
+    /// <summary>The ray filter as the native tree takes it, for a walk the tree does itself.</summary>
+    internal DynamicTree.RayCastFilterPre RayFilter => rayFilter;
     private World? world;
     private PairTable? pairs;
     private bool structureDirty;
@@ -54,11 +57,14 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     {
         Scene = scene;
         dispatcher = new ContactDispatcher(scene);
-        rayFilter = AcceptForRay;
+        rayFilter = p => p is ColliderShape s && AcceptForRay(s);
         scene.Game.Scenes.SceneUnloading += OnSceneUnloading;
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The native broad phase's tree (null until the first collider or body).</summary>
+    internal DynamicTree? Tree => world?.DynamicTree;
 
     /// <summary>The native broad phase's pair table (null until the first collider or body).</summary>
     internal PairTable? Pairs => pairs;
@@ -109,9 +115,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         EnsureStructure();
         rayIncludesTriggers = includeTriggers;
         rayIgnore = ignore;
-        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
+        bool found = TreeRays.Cast(world.DynamicTree, origin, dir, maxDistance, this, out var shape, out var normal, out float lambda);
         rayIgnore = null;
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || shape is null) return false;
         Vector3 n = normal;
         if (n.LengthSquared() < 1e-12f) n = -dir;
         hit = new RaycastHit(shape.Collider, origin + dir * lambda, n, lambda);
@@ -528,7 +534,8 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         ended.Clear();
     }
 
-    private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (rayIncludesTriggers || !s.IsTrigger) &&
+    /// <summary>Whether the ray being cast may stop at this shape (set up by <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, bool, Transform?)"/>).</summary>
+    internal bool AcceptForRay(ColliderShape s) =>
+        (rayIncludesTriggers || !s.IsTrigger) &&
         (rayIgnore is null || !s.Collider.Transform.IsChildOf(rayIgnore)) && (!rayLiveOnly || s.Collider.GameObject.IsAlive);
 }
