@@ -78,45 +78,45 @@ internal static class TreeRays
         shape = proxy as ColliderShape;
         return found && shape is not null;
     }
+}
 
-    /// <summary>
-    /// The tree's slab test of a ray against a box, three axes at once. Each axis gives the same quotients as the
-    /// tree's test (the same subtraction and division, lane by lane); an axis the ray runs along (its component
-    /// under 1e-12) only asks that the origin lie within the slab. The ray enters where the last slab begins and
-    /// must do so before the first one ends: the tree's axis-by-axis test comes to the same answer.
-    /// </summary>
-    private readonly struct RayBoxes
+/// <summary>
+/// The tree's slab test of a ray against a box, three axes at once. Each axis gives the same quotients as the
+/// tree's test (the same subtraction and division, lane by lane); an axis the ray runs along (its component
+/// under 1e-12) only asks that the origin lie within the slab. The ray enters where the last slab begins and
+/// must do so before the first one ends: the tree's axis-by-axis test comes to the same answer.
+/// </summary>
+internal readonly struct RayBoxes
+{
+    private readonly Vector128<float> origin;
+    private readonly Vector128<float> direction;
+    private readonly Vector128<float> along;   // all ones in the lanes of axes the ray runs along
+    private readonly Vector128<float> counted; // all ones in x, y and z, unless the ray runs along that axis
+
+    public RayBoxes(in JVector o, in JVector d)
     {
-        private readonly Vector128<float> origin;
-        private readonly Vector128<float> direction;
-        private readonly Vector128<float> along;   // all ones in the lanes of axes the ray runs along
-        private readonly Vector128<float> counted; // all ones in x, y and z, unless the ray runs along that axis
+        const float epsilon = 1e-12f;
+        origin = Vector128.Create(o.X, o.Y, o.Z, 0f);
+        // The w lane divides by one and counts for nothing.
+        var dir = Vector128.Create(d.X, d.Y, d.Z, 1f);
+        along = Vector128.LessThan(dir * dir, Vector128.Create(epsilon * epsilon, epsilon * epsilon, epsilon * epsilon, 0f));
+        direction = Vector128.ConditionalSelect(along, Vector128<float>.One, dir);
+        counted = Vector128.AndNot(Vector128.Create(-1, -1, -1, 0).AsSingle(), along);
+    }
 
-        public RayBoxes(in JVector o, in JVector d)
-        {
-            const float epsilon = 1e-12f;
-            origin = Vector128.Create(o.X, o.Y, o.Z, 0f);
-            // The w lane divides by one and counts for nothing.
-            var dir = Vector128.Create(d.X, d.Y, d.Z, 1f);
-            along = Vector128.LessThan(dir * dir, Vector128.Create(epsilon * epsilon, epsilon * epsilon, epsilon * epsilon, 0f));
-            direction = Vector128.ConditionalSelect(along, Vector128<float>.One, dir);
-            counted = Vector128.AndNot(Vector128.Create(-1, -1, -1, 0).AsSingle(), along);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Enters(in TreeBox box, out float enter)
-        {
-            var min = box.VectorMin;
-            var max = box.VectorMax;
-            // An axis the ray runs along: the origin must lie within its slab.
-            var outside = (Vector128.LessThan(origin, min) | Vector128.GreaterThan(origin, max)) & along;
-            var a = (min - origin) / direction;
-            var b = (max - origin) / direction;
-            var near = Vector128.ConditionalSelect(counted, Vector128.Min(a, b), Vector128<float>.Zero);
-            var far = Vector128.ConditionalSelect(counted, Vector128.Max(a, b), Vector128.Create(float.MaxValue));
-            enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
-            float exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), MathF.Min(far.GetElement(2), float.MaxValue));
-            return outside == Vector128<float>.Zero && enter <= exit;
-        }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Enters(in TreeBox box, out float enter)
+    {
+        var min = box.VectorMin;
+        var max = box.VectorMax;
+        // An axis the ray runs along: the origin must lie within its slab.
+        var outside = (Vector128.LessThan(origin, min) | Vector128.GreaterThan(origin, max)) & along;
+        var a = (min - origin) / direction;
+        var b = (max - origin) / direction;
+        var near = Vector128.ConditionalSelect(counted, Vector128.Min(a, b), Vector128<float>.Zero);
+        var far = Vector128.ConditionalSelect(counted, Vector128.Max(a, b), Vector128.Create(float.MaxValue));
+        enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
+        float exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), MathF.Min(far.GetElement(2), float.MaxValue));
+        return outside == Vector128<float>.Zero && enter <= exit;
     }
 }
