@@ -5,6 +5,7 @@ using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
+using Sitework.Game.SceneHelpers;
 
 namespace Sitework.Testing.Robustness;
 
@@ -54,8 +55,11 @@ public sealed class RandomPlayer
         {
             var scene = player.Game.ActiveScene;
             if (scene is null) return "no scene";
-            var shown = new[] { "/Canvas/Mission", "/Canvas/Pause", "/Canvas/GamePlay", "/Canvas/GameOver", "/Canvas/LevelComplete", "/Canvas/PleaseWait", LevelRoot }
-                .Where(player.Shown);
+            var shown = new List<string>();
+            if (scene.Find("/Canvas") is { ActiveInHierarchy: true } canvas)
+                for (int i = 0; i < canvas.Transform.ChildCount; i++)
+                    if (canvas.Transform.GetChild(i).GameObject.ActiveSelf) shown.Add(canvas.Transform.GetChild(i).GameObject.Name);
+            if (player.Shown(LevelRoot)) shown.Add(LevelRoot);
             var manager = scene.FindObjectOfType<GameManager>();
             return $"scene '{scene.Name}', shown: {string.Join(", ", shown)}; completed {manager?.isCompleted}, over {manager?.isOver}; " +
                 $"time scale {player.Game.Time.TimeScale}, level chosen {StoredProgress.Mode(player.Game.Store)}/{StoredProgress.LevelIndex(player.Game.Store)}";
@@ -198,7 +202,7 @@ public sealed class RandomPlayer
         else if (roll < 0.950 && Free("Pause")) return Note(PauseAnd("Replay"), "restart from the pause panel");
         else if (roll < 0.962 && Free("Pause")) return Note(PauseAnd("Menu"), "leave for the main menu");
         else if (roll < 0.975 && Free("Help")) return Note(HelpAndBack(), "open the briefing again");
-        else if (roll < 0.985) PulseAxis("menuBack");
+        else if (roll < 0.985) Esc();
         else if (roll < 0.990) PulseAxis("restart");
         return null;
     }
@@ -210,7 +214,7 @@ public sealed class RandomPlayer
     {
         // Mostly the axes the level reads; now and then any axis the bindings name (menus', camera's, other machines').
         string axis = read.Count > 0 && random.NextDouble() < 0.85 ? Pick(read.Where(a => a.Length > 0).ToArray()) : Pick(axes);
-        if (axis is FocusNavigator.BackAxis or "restart") return;
+        if (axis is "restart") return;
         if (heldAxes.Count >= MaxHeldAxes && !heldAxes.ContainsKey(axis)) ReleaseAxis(heldAxes.Keys.First());
         float value = random.NextDouble() switch
         {
@@ -230,6 +234,13 @@ public sealed class RandomPlayer
         heldAxes[axis] = player.Now + 0.1;
         player.Input.SetAxis(axis, 1f);
         Note($"press {axis}");
+    }
+
+    // Esc (or the pad's B): the window host hands it to the topmost panel's back key, as here.
+    private void Esc()
+    {
+        BackKey.Press(player.Scene);
+        Note("press Esc");
     }
 
     private void ReleaseSomething()
@@ -445,12 +456,29 @@ public sealed class RandomPlayer
             }
             if (player.Scene.Name != SceneNames.MainMenu) yield break;
         }
-        yield return player.WaitUntil(() => player.Scene.Name == SceneNames.MainMenu && player.Shown("/Canvas/MainMenu/Card/Play"), "the main menu shows", 30f);
+        yield return player.WaitUntil(() => player.Scene.Name == SceneNames.MainMenu, "the main menu shows", 30f);
+        yield return ToTheMenuCard();
         MenuTrips++;
         if (random.NextDouble() < 0.5) yield return Note(Settings(), "change the settings");
         Note("open the level from the level panel");
         yield return player.OpenLevel(mode, index);
     }
+
+    // A key still held as the menu came up may have opened one of its panels: back out to the card with Esc, as a
+    // person would.
+    private IEnumerable<object?> ToTheMenuCard()
+    {
+        yield return player.WaitSeconds(0.3f);
+        for (int attempt = 0; attempt < 6 && !player.TakesPresses(MenuPlay); attempt++)
+        {
+            if (player.Shown("/Canvas/ExitPanel")) yield return Attempt("/Canvas/ExitPanel/No");
+            else Esc();
+            yield return player.WaitSeconds(0.5f);
+        }
+        yield return player.WaitUntil(() => player.TakesPresses(MenuPlay), "the main menu's Play takes presses", 5f);
+    }
+
+    private const string MenuPlay = "/Canvas/MainMenu/Card/Play";
 
     private IEnumerable<object?> Settings()
     {
@@ -487,7 +515,7 @@ public sealed class RandomPlayer
             }
         }
         yield return player.Press("/Canvas/SettingsPanel/Close", 5f);
-        yield return player.WaitForShown("/Canvas/MainMenu/Card/Play", 5f);
+        yield return player.WaitForShown(MenuPlay, 5f);
     }
 
     // ----- every frame -----

@@ -44,6 +44,15 @@ public sealed class RandomPlayTests : IDisposable
         return data;
     }
 
+    public static TheoryData<int, int, int> EveryLevelOnce()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (mode, index) in ShippedContent.RealLevels())
+            foreach (int seed in Seeds(1))
+                data.Add(mode, index, seed + 100 * (10 * mode + index) + 50);
+        return data;
+    }
+
     // Levels whose own script is short enough to play to its end after the random stretch.
     public static TheoryData<int, int, int> Winnable()
     {
@@ -65,6 +74,20 @@ public sealed class RandomPlayTests : IDisposable
         Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
     }
 
+    // The level's own script works for a while first (a load on the hook, a truck on its way, a hand-over under way),
+    // so the random player starts from the middle of the work rather than from the start pose.
+    [Theory]
+    [MemberData(nameof(EveryLevelOnce))]
+    public void Random_play_from_the_middle_of_the_work_leaves_the_level_sound(int mode, int index, int seed)
+    {
+        var scripted = 10f + new Random(seed).Next(50);
+        var monkey = PlayAtRandom(mode, index, seed, Seconds, scripted);
+
+        Checked(monkey, seed, () => player.Play(host, PauseAndResume(), 30f));
+        Assert.Empty(SceneSoundness.Problems(host.Scene));
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
+    }
+
     [Theory]
     [MemberData(nameof(Winnable))]
     public void Random_play_then_a_restart_leaves_the_level_winnable(int mode, int index, int seed)
@@ -79,11 +102,21 @@ public sealed class RandomPlayTests : IDisposable
         Assert.True(player.Shown("/Canvas/LevelComplete"));
     }
 
-    private RandomPlayer PlayAtRandom(int mode, int index, int seed, float seconds)
+    private RandomPlayer PlayAtRandom(int mode, int index, int seed, float seconds, float scriptedFirst = 0f)
     {
         for (int m = 0; m < 3; m++) host.Game.Store.SetInt("UnlockedLevels" + m, 9);
         host.Start(SceneNames.MainMenu);
         player.Play(host, player.OpenLevel(mode, index));
+        if (scriptedFirst > 0f)
+        {
+            player.Begin(LevelScripts.For(mode, index, player));
+            host.StepUntil(() =>
+            {
+                player.Tick();
+                return player.Done;
+            }, scriptedFirst);
+            player.Stop();
+        }
         int frames = 0;
         var monkey = new RandomPlayer(player, mode, index, seed)
         {
