@@ -69,6 +69,86 @@ public class RaycastTests
         Assert.Equal(1, handleTaps.taps);
     }
 
+    // A long box on a turned body, itself turned and off the body's centre: rays cast at it exactly must agree with
+    // the general cast against the hull of the same eight corners, hit or miss, distance and normal.
+    private static Sitework.Engine.Hosting.HeadlessGame PlacedBox(bool asHull) => TestScenes.Run(roots =>
+    {
+        var body = new GameObject("Body");
+        body.Transform.Position = new Vector3(0f, 0f, 10f);
+        body.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.35f, 0.5f, 0f);
+        body.AddComponent<RigidBody>().IsKinematic = true;
+        var part = body.Child("Part");
+        part.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.26f);
+        var size = new Vector3(1f, 1f, 4f);
+        var centre = new Vector3(0f, 0.3f, 0f);
+        if (asHull)
+        {
+            var corners = new List<Vector3>();
+            for (int i = 0; i < 8; i++)
+                corners.Add(centre + size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
+            part.AddComponent<ConvexCollider>().Points = corners;
+        }
+        else
+        {
+            var box = part.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = centre;
+        }
+        roots.Add(body);
+    });
+
+    [Theory]
+    [InlineData(0f, 0.3f, 0f)]
+    [InlineData(0.3f, 0.5f, 1.5f)]
+    [InlineData(-0.4f, 0.1f, -1.8f)]
+    [InlineData(0f, 0.3f, 1.9f)]
+    [InlineData(2f, 0.3f, 0f)]
+    [InlineData(0f, 2.5f, 3f)]
+    public void A_placed_box_answers_a_ray_as_the_general_cast_of_its_hull_does(float x, float y, float z)
+    {
+        using var exact = PlacedBox(asHull: false);
+        using var hull = PlacedBox(asHull: true);
+        exact.Step();
+        hull.Step();
+        var aim = exact.Find("Part").Transform.TransformPoint(new Vector3(x, y, z));
+        var origin = new Vector3(-1f, 0.5f, 0f);
+
+        bool hitExact = exact.Scene.Physics.Raycast(origin, aim - origin, 50f, out var e);
+        bool hitHull = hull.Scene.Physics.Raycast(origin, aim - origin, 50f, out var h);
+
+        Assert.Equal(hitHull, hitExact);
+        if (!hitHull) return;
+        Assert.Equal(h.Distance, e.Distance, 2);
+        Assert.True(Vector3.Dot(h.Normal, e.Normal) > 0.99f, $"normal {e.Normal}, general cast {h.Normal}");
+        Assert.True(Vector3.Distance(h.Point, e.Point) < 0.01f);
+    }
+
+    [Fact]
+    public void A_sphere_off_its_body_centre_is_hit_on_its_surface()
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            var body = new GameObject("Body");
+            body.Transform.Position = new Vector3(0f, 0f, 10f);
+            body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
+            body.AddComponent<RigidBody>().IsKinematic = true;
+            body.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+            var ball = body.Child("Ball");
+            ball.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+            ball.AddComponent<SphereCollider>().Radius = 0.8f;
+            roots.Add(body);
+        });
+        host.Step();
+        var centre = host.Find("Ball").Transform.Position;
+
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(centre.X, 0f, 0f), Vector3.UnitZ, 50f, out var hit));
+        Assert.Equal("Ball", hit.GameObject.Name);
+        Assert.Equal(centre.Z - 0.8f, hit.Distance, 3);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.False(host.Scene.Physics.Raycast(new Vector3(centre.X + 0.85f, 0f, 0f), Vector3.UnitZ, 50f, out _));
+    }
+
     public sealed class TapCounter : Component
     {
         public int taps;
