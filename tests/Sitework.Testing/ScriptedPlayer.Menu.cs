@@ -8,10 +8,22 @@ namespace Sitework.Testing;
 public sealed partial class ScriptedPlayer
 {
     public const string LevelStrip = "/Canvas/LevelPanel/Strip";
+    public const string LevelCompletePanel = "/Canvas/LevelComplete";
 
     /// <summary>From the main menu to the level's start (mode M, index I), through the level panel.</summary>
     public PlayStep OpenLevel(int mode, int index, float maxSeconds = 60f) =>
         new($"open level {mode}/{index}", OpenLevelSteps(mode, index, maxSeconds));
+
+    /// <summary>
+    /// From the main menu to wherever the level's script ends: the level opened through the level panel, then the
+    /// script from the level's start (briefing showing).
+    /// </summary>
+    public PlayStep FromTheMenu(int mode, int index, IEnumerable<object?> level) =>
+        new($"level {mode}/{index} from the menu", FromTheMenuSteps(mode, index, level));
+
+    /// <summary>Plays the level's work, then waits for the level-complete panel.</summary>
+    public PlayStep ToLevelComplete(IEnumerable<object?> work, float maxSeconds = 30f) =>
+        new("to the level-complete panel", ToLevelCompleteSteps(work, maxSeconds));
 
     /// <summary>Presses the briefing's OK once it takes presses.</summary>
     public PlayStep CloseBriefing() => new("close the briefing", CloseBriefingSteps());
@@ -36,6 +48,18 @@ public sealed partial class ScriptedPlayer
         yield return Press(card);
         yield return WaitUntil(() => Scene.Name == ShippedContent.GameplayScene && Shown(ShippedContent.LevelRoot(mode, index)),
             $"level {mode}/{index} shows", maxSeconds);
+    }
+
+    private IEnumerable<object?> FromTheMenuSteps(int mode, int index, IEnumerable<object?> level)
+    {
+        yield return OpenLevel(mode, index);
+        yield return level;
+    }
+
+    private IEnumerable<object?> ToLevelCompleteSteps(IEnumerable<object?> work, float maxSeconds)
+    {
+        yield return work;
+        yield return WaitForShown(LevelCompletePanel, maxSeconds);
     }
 
     // Whether the card sits in the middle third of the carousel and takes presses there.

@@ -85,7 +85,7 @@ internal static class WindowedFrameTime
     private static IEnumerable<object?> ToolLevel(ScriptedPlayer player, Sitework.Testing.Levels.Excavator.ILevelPlayer tool)
     {
         yield return player.CloseBriefing();
-        while (!player.Shown("/Canvas/LevelComplete"))
+        while (!player.Shown(ScriptedPlayer.LevelCompletePanel))
         {
             tool.Tick();
             yield return null;

@@ -6,6 +6,8 @@ namespace Sitework.Bench.Levels;
 /// <summary>
 /// level M/I rtf [--runs N]      headless real-time factor and bytes per frame of one level, played by its script: the
 ///                               first play of this fresh process apart from the steady plays after it
+/// level M/I garbage           who allocates in a steady headless play once the briefing has closed: each callback,
+///                               sequence step and frame phase with its own bytes
 /// level M/I first [START]       one first play of this fresh process, through the front end unless --straight
 /// level M/I frame [--frames N]  windowed frame time of one level at 1280x720, with its floor (needs a display)
 /// levels [--frames N] [--headless]   every real level in one run: a table of frame median and p95, the real-time factor
@@ -20,7 +22,7 @@ namespace Sitework.Bench.Levels;
 /// </remarks>
 internal static class LevelBench
 {
-    public const string Usage = "level M/I rtf [--runs N] | level M/I frame [--frames N] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
+    public const string Usage = "level M/I rtf [--runs N] | level M/I garbage | level M/I frame [--frames N] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
         "  START, how the first play comes to its level: [--menu S] (seconds on the main menu, default 3) [--no-warm-up] (the game's warm-up off) | --straight (into the level, no front end)";
 
     public static int RunOne(string[] args)
@@ -41,9 +43,23 @@ internal static class LevelBench
                     var r = LevelPlay.Headless(source, mode, index);
                     if (run > 0) factors.Add(r.RealTimeFactor);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  {(run == 0 ? "first" : "run " + run),-6}: {r.GameSeconds,6:F1} s of game in {r.Wall.TotalMilliseconds,7:F1} ms = {r.RealTimeFactor,6:F0}x, {r.BytesPerFrame,8:F1} B per working frame ({r.AllocatingFrames} of {r.WorkingFrames} allocated){Flag(r.WorkingBytes)}{(r.Completed ? "" : ", not completed")}"));
+                        $"  {(run == 0 ? "first" : "run " + run),-6}: {r.GameSeconds,6:F1} s of game in {r.Wall.TotalMilliseconds,7:F1} ms = {r.RealTimeFactor,6:F0}x, {r.BytesPerFrame,8:F1} B per working frame ({r.AllocatingFrames} of {r.WorkingFrames} allocated, at most {r.PeakFrameBytes} B in one){Flag(r.WorkingBytes)}{(r.Completed ? "" : ", not completed")}"));
                 }
                 Console.WriteLine($"real-time factor, steady: {new Common.Spread(factors).Format("F0", "x")} (budget 500x, from the first play on)");
+                return 0;
+            }
+            case "garbage":
+            {
+                // Who allocates once the briefing has closed: one unmeasured play, then one counted.
+                var source = ShippedContent.Source();
+                LevelPlay.Headless(source, mode, index);
+                var ledger = new Sitework.Engine.Diagnostics.AllocationLedger();
+                var r = LevelPlay.Headless(source, mode, index, ledger);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {mode}/{index}, headless, steady play: {r.BytesPerFrame:F1} B per working frame, {r.AllocatingFrames} of {r.WorkingFrames} frames allocated, {r.WorkingBytes} B in all; by whom (own bytes, nested callbacks apart):"));
+                Console.WriteLine($"  {"bytes",9} {"calls",6} {"largest",8}  who");
+                foreach (var e in ledger.Entries.OrderByDescending(e => e.Bytes))
+                    Console.WriteLine($"  {e.Bytes,9} {e.Calls,6} {e.Largest,8}  {(e.Owner is null ? "(engine)" : e.Owner.IsNested ? e.Owner.FullName : e.Owner.Name)} {e.What}");
                 return 0;
             }
             case "first":
@@ -63,7 +79,7 @@ internal static class LevelBench
                 Console.WriteLine($"level {mode}/{index}, windowed 1280x720, {result.Frames.Count} frames of play: {result.Frames.Format("F2", " ms")}, " +
                     $"p95 {result.Frames.Percentile(0.95):F2} ms (budget 16.7 ms median, 20 ms p95)");
                 Console.WriteLine($"  floor, a bare loop drawing the same meshes: {result.Floor.Format("F2", " ms")}; ours/floor {result.Frames.Median / result.Floor.Median:F2}");
-                Console.WriteLine($"  managed allocation: {result.BytesPerFrame:F1} B per frame, {result.AllocatingFrames} of {result.Frames.Count} frames allocated{Flag(result.Bytes)}");
+                Console.WriteLine($"  managed allocation: {result.BytesPerFrame:F1} B per frame, {result.AllocatingFrames} of {result.Frames.Count} frames allocated, at most {result.PeakFrameBytes} B in one{Flag(result.Bytes)}");
                 Console.WriteLine($"  meshes queued {result.Items.Format("F0")}; draw calls {result.DrawCalls.Format("F0")}, of them instanced {result.Instanced.Format("F0")}");
                 return 0;
             }
@@ -89,9 +105,10 @@ internal static class LevelBench
             "headless real-time factor over one whole play (scripted, or 30 s idle): first = the level played first in a fresh process,");
         Console.WriteLine("  " + start.Describe());
         Console.WriteLine("steady = the median of two plays after one more in this process; managed bytes per frame once the briefing has closed,");
-        Console.WriteLine("headless over the steady plays and windowed over the frames measured; a level above 0 is flagged");
+        Console.WriteLine("headless over the steady plays and windowed over the frames measured, and the most one frame allocated (peak: an event's");
+        Console.WriteLine("garbage, which the mean hides; `level M/I garbage` says whose); a level above 0 is flagged");
         Console.WriteLine($"load average at the start: {LoadAverage()}");
-        Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"first",7} {"steady",7} {"B/frame",9} {"win B/f",8}  done");
+        Console.WriteLine($"{"level",-7} {"player",-8} {"median ms",10} {"p95 ms",8} {"floor ms",9} {"first",7} {"steady",7} {"B/frame",9} {"peak B",7} {"win B/f",8} {"win peak",8}  done");
         foreach (var (mode, index) in levels)
         {
             var first = FirstPlay(mode, index, start);
@@ -105,10 +122,12 @@ internal static class LevelBench
             string p95 = window is null ? "n/a" : window.Frames.Percentile(0.95).ToString("F2", CultureInfo.InvariantCulture);
             string bare = window is null ? "n/a" : window.Floor.Median.ToString("F2", CultureInfo.InvariantCulture);
             string windowed = window is null ? "n/a" : window.BytesPerFrame.ToString("F1", CultureInfo.InvariantCulture);
+            string windowPeak = window is null ? "n/a" : window.PeakFrameBytes.ToString(CultureInfo.InvariantCulture);
+            long peak = plays.Max(p => p.PeakFrameBytes);
             string firstFactor = first is null ? "n/a" : first.Value.Factor.ToString("F0", CultureInfo.InvariantCulture) + "x";
             bool done = plays.All(p => p.Completed) && first?.Completed != false;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode + "/" + index,-7} {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "script" : "idle"),-8} {median,10} {p95,8} {bare,9} {firstFactor,7} {steady,6:F0}x {bytesPerFrame,9:F1} {windowed,8}  {(done ? "yes" : "no")}{Flag(playBytes + (window?.Bytes ?? 0))}"));
+                $"{mode + "/" + index,-7} {(Testing.Levels.LevelScripts.HasScript(mode, index) ? "script" : "idle"),-8} {median,10} {p95,8} {bare,9} {firstFactor,7} {steady,6:F0}x {bytesPerFrame,9:F1} {peak,7} {windowed,8} {windowPeak,8}  {(done ? "yes" : "no")}{Flag(playBytes + (window?.Bytes ?? 0))}"));
         }
         Console.WriteLine("budgets: frame 16.7 ms median, 20 ms p95; 500x real time from the first play; no allocation per frame in steady play");
         Console.WriteLine($"load average at the end: {LoadAverage()}");

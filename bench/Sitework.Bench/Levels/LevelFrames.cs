@@ -14,7 +14,7 @@ internal static class LevelFrames
 {
     /// <summary>Frame and floor times, and the managed bytes the game's frames allocated (not the floor's).</summary>
     /// <summary>Also the meshes queued and the draw calls (of them instanced) of each frame: how the renderer batched it.</summary>
-    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames, Spread Items, Spread DrawCalls, Spread Instanced)
+    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames, long PeakFrameBytes, Spread Items, Spread DrawCalls, Spread Instanced)
     {
         public double BytesPerFrame => Bytes / (double)Frames.Count;
     }
@@ -34,7 +34,7 @@ internal static class LevelFrames
         var draws = new List<double>(maxFrames);
         var instanced = new List<double>(maxFrames);
         var clock = new Stopwatch();
-        long bytes = 0;
+        long bytes = 0, peak = 0;
         int allocating = 0;
         bool briefed = false;
         for (int frame = 0; frame < 60 * 900 && times.Count < maxFrames && !player.Done; frame++)
@@ -52,12 +52,13 @@ internal static class LevelFrames
             draws.Add(stats.DrawCalls);
             instanced.Add(stats.InstancedDraws);
             bytes += allocated;
+            peak = Math.Max(peak, allocated);
             if (allocated > 0) allocating++;
             clock.Restart();
             bare.Frame(window.World.Queue, window.World.LastView, window.World.Lighting);
             floor.Add(clock.Elapsed.TotalMilliseconds);
             times.Add(ms);
         }
-        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating, new Spread(items), new Spread(draws), new Spread(instanced));
+        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating, peak, new Spread(items), new Spread(draws), new Spread(instanced));
     }
 }

@@ -14,18 +14,21 @@ internal static class LevelPlay
 
     /// <summary>
     /// One play. The allocation figures cover the frames after the briefing closed (the machine working; while the
-    /// mission text types out its characters are new strings): their bytes and how many frames allocated at all.
+    /// mission text types out its characters are new strings): their bytes, how many frames allocated at all and the
+    /// most one frame allocated (an event's garbage, which the mean over a long play hides).
     /// </summary>
     public readonly record struct Result(double GameSeconds, TimeSpan Wall, int Frames, int WorkingFrames, long WorkingBytes, int AllocatingFrames, bool Completed,
-        long MethodsCompiled = 0, TimeSpan CompileTime = default, int MenuWarmUpFrames = 0)
+        long MethodsCompiled = 0, TimeSpan CompileTime = default, int MenuWarmUpFrames = 0, long PeakFrameBytes = 0)
     {
         public double RealTimeFactor => GameSeconds / Wall.TotalSeconds;
         public double BytesPerFrame => WorkingBytes / (double)Math.Max(1, WorkingFrames);
     }
 
-    public static Result Headless(YamlSceneSource source, int mode, int index)
+    public static Result Headless(YamlSceneSource source, int mode, int index, Sitework.Engine.Diagnostics.AllocationLedger? ledger = null)
     {
         using var host = new HeadlessGame(source);
+        host.Game.Allocations = ledger;
+        if (ledger is not null) ledger.Counting = false;
         LevelStart.Choose(host.Game.Store, mode, index);
         host.Start(ShippedContent.GameplayScene);
         return Play(host, mode, index);
@@ -66,7 +69,7 @@ internal static class LevelPlay
         player.Begin(LevelScripts.For(mode, index, player));
         int frames = 0, workingFrames = 0, allocating = 0;
         bool briefed = false;
-        long workingBytes = 0;
+        long workingBytes = 0, peak = 0;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var compiling = System.Runtime.JitInfo.GetCompilationTime();
         var clock = Stopwatch.StartNew();
@@ -75,6 +78,7 @@ internal static class LevelPlay
             player.Tick();
             if (player.Done || host.Time > MaxGameSeconds) break;
             bool working = Working.After(player, host.Time, ref briefed);
+            if (host.Game.Allocations is { } ledger) ledger.Counting = working;
             // A thread-local counter read: cheap enough not to bend the timing. The game steps on this thread.
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
@@ -83,11 +87,12 @@ internal static class LevelPlay
             if (!working) continue;
             workingFrames++;
             workingBytes += allocated;
+            peak = Math.Max(peak, allocated);
             if (allocated > 0) allocating++;
         }
         clock.Stop();
         return new Result(host.Time, clock.Elapsed, frames, workingFrames, workingBytes, allocating, player.Done,
-            System.Runtime.JitInfo.GetCompiledMethodCount() - methods, System.Runtime.JitInfo.GetCompilationTime() - compiling);
+            System.Runtime.JitInfo.GetCompiledMethodCount() - methods, System.Runtime.JitInfo.GetCompilationTime() - compiling, PeakFrameBytes: peak);
     }
 
     /// <summary>Steps the game one 1/60 s frame, then waits out the rest of that frame as a window's loop would.</summary>

@@ -136,6 +136,10 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds the components to <paramref name="results"/> (kept as it is), for callers that reuse one list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)

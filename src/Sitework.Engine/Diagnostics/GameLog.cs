@@ -103,7 +103,7 @@ public sealed class GameLog : IDisposable
     {
         try
         {
-            _console.WriteLine(Format(line));
+            WriteLine(_console, line);
             if (detail is not null)
                 _console.WriteLine(detail);
         }
@@ -117,9 +117,11 @@ public sealed class GameLog : IDisposable
     {
         try
         {
-            _file!.WriteLine(Format(line));
+            var file = _file!;
+            WriteLine(file, line);
             if (detail is not null)
-                _file.WriteLine(detail);
+                file.WriteLine(detail);
+            file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -153,7 +155,8 @@ public sealed class GameLog : IDisposable
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = OwnerOnlyFile;
             // No byte-order mark: the file is appended to across runs and read by line-oriented tools.
-            return new StreamWriter(full, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), options) { AutoFlush = true };
+            // Flushed after each whole line (not after each piece of it), so a crash loses nothing written.
+            return new StreamWriter(full, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -180,13 +183,18 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    private static string Format(LogLine line) => line.Level switch
+    // The level's tag and the text written in turn: a line logged in play makes no string of its own.
+    private static void WriteLine(TextWriter writer, LogLine line)
     {
-        LogLevel.Debug => "DEBUG " + line.Text,
-        LogLevel.Warn => "WARN  " + line.Text,
-        LogLevel.Error => "ERROR " + line.Text,
-        _ => "INFO  " + line.Text,
-    };
+        writer.Write(line.Level switch
+        {
+            LogLevel.Debug => "DEBUG ",
+            LogLevel.Warn => "WARN  ",
+            LogLevel.Error => "ERROR ",
+            _ => "INFO  ",
+        });
+        writer.WriteLine(line.Text);
+    }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 

@@ -54,6 +54,9 @@ public sealed class Game : IDisposable
     public Scene? ActiveScene => Scenes.Active;
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Counts who allocates managed memory during frames (benches hunting garbage); none by default.</summary>
+    public AllocationLedger? Allocations { get; set; }
+
     /// <summary>Called between LateUpdate and the deferred destroys, for drawing.</summary>
     public Action<Scene>? Render { get; set; }
 
@@ -68,16 +71,20 @@ public sealed class Game : IDisposable
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        var ledger = Allocations;
+        ledger?.Begin();
         int steps = Time.BeginFrame(realDelta);
         Scenes.RunFrameBuild();
         var scene = Scenes.Active;
         if (scene is null)
         {
             Scenes.ApplyPendingSwitch();
+            ledger?.End(null, "frame without a scene");
             return;
         }
 
         scene.RunPendingStarts();
+        ledger?.End(null, "frame start");
         for (int i = 0; i < steps; i++)
         {
             Time.BeginFixedStep();
@@ -85,8 +92,12 @@ public sealed class Game : IDisposable
             {
                 scene.RunPendingStarts();
                 scene.RunFixedUpdate();
+                ledger?.Begin();
                 scene.Physics.Step(Time.FixedDeltaTime);
+                ledger?.End(null, "physics step");
+                ledger?.Begin();
                 scene.Physics.DeliverContacts();
+                ledger?.End(null, "contacts");
             }
             finally
             {
@@ -94,16 +105,26 @@ public sealed class Game : IDisposable
             }
         }
 
+        ledger?.Begin();
         BeforePointer?.Invoke(scene);
         scene.Pointer.Process();
+        ledger?.End(null, "pointer");
         scene.RunPendingStarts();
         scene.RunUpdate();
+        ledger?.Begin();
         scene.Sequences.ResumeAll();
+        ledger?.End(null, "sequences");
+        ledger?.Begin();
         scene.Tweens.Advance();
+        ledger?.End(null, "tweens");
         scene.RunLateUpdate();
+        ledger?.Begin();
         Render?.Invoke(scene);
+        ledger?.End(null, "render");
+        ledger?.Begin();
         scene.RunDeferredDestroys();
         Scenes.ApplyPendingSwitch();
+        ledger?.End(null, "destroys and scene switch");
     }
 
     public void Dispose()

@@ -13,18 +13,19 @@ internal sealed class ColliderShape(RigidBodyShape inner, Collider collider, boo
     public readonly bool IsTrigger = isTrigger;
 
     /// <summary>
-    /// Boxes and spheres answer a ray exactly in their own frame. A placed shape would otherwise go through the
-    /// general iterative cast on its support map, several times the cost, and every wheel, camera and aid casts
-    /// rays each step. The placement is a rotation and an offset, so the ray's parameter carries over unchanged.
+    /// Boxes and spheres answer a ray exactly, in closed form. The wrapper alone would cast it by iterating on the
+    /// support map, several times the work for every wheel, particle and camera ray, and only near the surface.
+    /// The placement is always a rotation (<see cref="PhysicsBody.PlaceShape"/>), so its transpose undoes it and
+    /// the ray's parameter is the same in both frames.
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         if (OriginalShape is not (BoxShape or SphereShape)) return base.LocalRayCast(origin, direction, out normal, out lambda);
         var rotation = Transformation;
-        var localOrigin = JVector.TransposedTransform(origin - Translation, rotation);
-        var localDirection = JVector.TransposedTransform(direction, rotation);
+        JVector.TransposedTransform(origin - Translation, rotation, out var localOrigin);
+        JVector.TransposedTransform(direction, rotation, out var localDirection);
         bool hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
-        normal = JVector.Transform(localNormal, rotation);
+        JVector.Transform(localNormal, rotation, out normal);
         return hit;
     }
 }

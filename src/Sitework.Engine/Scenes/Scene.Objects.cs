@@ -196,18 +196,43 @@ public sealed partial class Scene
         return list;
     }
 
+    /// <summary>Refills <paramref name="results"/> with the components of the scene, for callers that look often.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
+    }
+
     /// <summary>Active objects with the given tag, in scene order.</summary>
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var root in roots) CollectTagged(root, tag, list);
+        FindGameObjectsWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Refills <paramref name="results"/> with the active objects with the tag, in scene order.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, results);
     }
 
     public GameObject? FindWithTag(string tag)
     {
-        var all = FindGameObjectsWithTag(tag);
-        return all.Count > 0 ? all[0] : null;
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstTagged(roots[i], tag) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? FirstTagged(GameObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstTagged(t.GetChild(i).GameObject, tag) is { } found) return found;
+        return null;
     }
 
     private static void CollectTagged(GameObject obj, string tag, List<GameObject> list)

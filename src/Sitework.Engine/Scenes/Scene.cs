@@ -31,7 +31,7 @@ public sealed partial class Scene
     {
         Game = game;
         Name = name;
-        Sequences = new SequenceRunner(game.Time, ReportException);
+        Sequences = new SequenceRunner(game.Time, ReportException, () => game.Allocations);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerSystem(this);
@@ -280,6 +280,8 @@ public sealed partial class Scene
     /// <summary>The one guard around every callback: a failure is logged with its object and ends that callback only.</summary>
     internal void Guard(Component c, Action<Component> call, string what)
     {
+        var ledger = Game.Allocations;
+        ledger?.Begin();
         try
         {
             call(c);
@@ -288,10 +290,13 @@ public sealed partial class Scene
         {
             ReportException(ex, c, what);
         }
+        ledger?.End(c.GetType(), what);
     }
 
     internal void Guard<TArg>(Component c, Action<Component, TArg> call, TArg arg, string what)
     {
+        var ledger = Game.Allocations;
+        ledger?.Begin();
         try
         {
             call(c, arg);
@@ -300,6 +305,7 @@ public sealed partial class Scene
         {
             ReportException(ex, c, what);
         }
+        ledger?.End(c.GetType(), what);
     }
 
     internal void ReportException(Exception ex, Component c, string what)

@@ -5,7 +5,7 @@ using Sitework.Engine.Time;
 namespace Sitework.Engine.Sequences;
 
 /// <summary>Resumes the scene's timed sequences and delayed calls once per frame, after Update.</summary>
-internal sealed class SequenceRunner(GameTime time, Action<Exception, Component, string> report)
+internal sealed class SequenceRunner(GameTime time, Action<Exception, Component, string> report, Func<Diagnostics.AllocationLedger?> ledger)
 {
     private readonly List<Entry> running = [];
     private readonly List<Entry> added = [];
@@ -100,24 +100,32 @@ internal sealed class SequenceRunner(GameTime time, Action<Exception, Component,
             if (c.Cancelled || now < c.Due - 1e-9) continue;
             if (!c.Owner.IsAlive) { c.Cancelled = true; continue; }
             if (c.Repeat > 0f) c.Due += c.Repeat; else c.Cancelled = true;
+            var counting = ledger();
+            counting?.Begin();
             try { c.Call(); }
             catch (Exception ex) { report(ex, c.Owner, c.Method); }
+            counting?.End(c.Owner.GetType(), c.Method);
         }
     }
 
     private bool Step(Sequence seq)
     {
+        var counting = ledger();
+        counting?.Begin();
+        bool going;
         try
         {
-            if (!seq.Owner.IsAlive) { seq.Stop(); return false; }
-            return seq.Advance(time);
+            if (!seq.Owner.IsAlive) { seq.Stop(); going = false; }
+            else going = seq.Advance(time);
         }
         catch (Exception ex)
         {
             seq.Stop();
             report(ex, seq.Owner, "sequence " + (seq.Name ?? "(unnamed)"));
-            return false;
+            going = false;
         }
+        counting?.End(seq.Owner.GetType(), seq.Name ?? "sequence");
+        return going;
     }
 
     private static void StopWhere(List<Entry> list, Behaviour owner, string? name)

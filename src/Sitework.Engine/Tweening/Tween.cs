@@ -272,6 +272,8 @@ public abstract class Tween
             runner.Scene.Guard(component, static (_, a) => a(), action, complete ? "tween OnComplete" : "tween OnUpdate");
             return;
         }
+        var ledger = runner.Scene.Game.Allocations;
+        ledger?.Begin();
         try
         {
             action();
@@ -280,6 +282,7 @@ public abstract class Tween
         {
             runner.Scene.Log.Exception(ex, $"{Kind} tween {(complete ? "OnComplete" : "OnUpdate")} on {DescribeTarget()}");
         }
+        ledger?.End(action.Target?.GetType(), complete ? "tween OnComplete" : "tween OnUpdate");
     }
 
     private string DescribeTarget() => Target switch

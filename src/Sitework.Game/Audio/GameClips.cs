@@ -27,6 +27,12 @@ public static class GameClips
     /// <summary>Gravel crushed under a heavy drum: a short gritty crackle.</summary>
     public const string Crunch = "crunch";
 
+    /// <summary>A stone laid on stone: a short, dry, hard knock.</summary>
+    public const string Knock = "knock";
+
+    /// <summary>A truck pulling up: the air brakes' hiss after a low squeal.</summary>
+    public const string Brake = "brake";
+
     public static void AddTo(ClipLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
@@ -36,6 +42,8 @@ public static class GameClips
         library.Add(Clank, synth => SteelClank(synth.SampleRate));
         library.Add(Crunch, synth => GravelCrunch(synth.SampleRate));
         library.Add(Slosh, synth => WaterSlosh(synth.SampleRate));
+        library.Add(Knock, synth => StoneKnock(synth.SampleRate));
+        library.Add(Brake, synth => AirBrake(synth.SampleRate));
     }
 
     private static ClipData PourSplash(int sampleRate)
@@ -132,5 +140,31 @@ public static class GameClips
         buffer.LowPass(900);
         buffer.FadeOut(0.03f);
         return buffer.ToClip(0.8f);
+    }
+
+    private static ClipData StoneKnock(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.12f, loop: false);
+        var noise = new NoiseSource(83);
+        buffer.AddEvent(0, 0.12f, (_, t) =>
+            // A hard body rings high and briefly; the grit of the faces under it.
+            0.6f * MathF.Sin(MathF.Tau * 620f * t) * MathF.Exp(-t / 0.018f)
+            + 0.35f * MathF.Sin(MathF.Tau * 1370f * t) * MathF.Exp(-t / 0.01f)
+            + 0.4f * noise.Next() * MathF.Exp(-t / 0.008f));
+        buffer.HighPass(200);
+        buffer.FadeOut(0.02f);
+        return buffer.ToClip(0.5f);
+    }
+
+    private static ClipData AirBrake(int sampleRate)
+    {
+        var buffer = new SynthBuffer(sampleRate, 0.9f, loop: false);
+        var noise = new NoiseSource(89);
+        // The brake shoes' squeal as the wheels stop, then the air let out of the cylinders.
+        buffer.AddEvent(0, 0.25f, (_, t) => 0.3f * MathF.Sin(MathF.Tau * (880f - 200f * t) * t) * MathF.Exp(-t / 0.08f));
+        buffer.AddEvent(0.12f, 0.78f, (_, t) => noise.Next() * MathF.Min(1f, t / 0.02f) * MathF.Exp(-t / 0.25f));
+        buffer.HighPass(1200);
+        buffer.FadeOut(0.1f);
+        return buffer.ToClip(0.6f);
     }
 }

@@ -8,7 +8,7 @@ namespace Sitework.Game.Machines;
 /// <summary>
 /// The level's loads and drop zones as the operating aids look them up each frame: the objects with a tag or a
 /// name are listed once (and again, at most once a second, when none of those listed qualifies any more), so a
-/// look-up in play allocates nothing.
+/// look-up in play allocates nothing, and a fresh listing refills the lists it had.
 /// </summary>
 public sealed class SiteTargets(Scene scene)
 {
@@ -16,10 +16,11 @@ public sealed class SiteTargets(Scene scene)
 
     private readonly Dictionary<string, Listed> tagged = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Listed> named = new(StringComparer.Ordinal);
+    private readonly List<Collider> colliders = [];
 
     private sealed class Listed
     {
-        public List<GameObject> Objects = [];
+        public readonly List<GameObject> Objects = [];
         public float ListedAt = float.NegativeInfinity;
     }
 
@@ -66,16 +67,21 @@ public sealed class SiteTargets(Scene scene)
         float now = scene.Time.UnscaledTime;
         if (now - listed.ListedAt < RefreshSeconds) return false;
         listed.ListedAt = now;
-        listed.Objects = byTag ? scene.FindGameObjectsWithTag(key) : Named(key);
+        if (byTag) scene.FindGameObjectsWithTag(key, listed.Objects);
+        else FindNamed(key, listed.Objects);
         return true;
     }
 
-    private List<GameObject> Named(string name)
+    private void FindNamed(string name, List<GameObject> list)
     {
-        var list = new List<GameObject>();
-        foreach (var c in scene.FindObjectsOfType<Collider>())
-            if (c.GameObject.Name == name && !list.Contains(c.GameObject)) list.Add(c.GameObject);
-        return list;
+        list.Clear();
+        scene.FindObjectsOfType(colliders);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var obj = colliders[i].GameObject;
+            if (obj.Name == name && !list.Contains(obj)) list.Add(obj);
+        }
+        colliders.Clear();
     }
 
     private static Transform? Nearest(List<GameObject> objects, string key, bool byTag, Vector3 from)

@@ -2,7 +2,6 @@ using Sitework.Testing.Levels.Building;
 using Sitework.Testing.Levels.Concrete;
 using Sitework.Testing.Levels.Excavator;
 using Sitework.Testing.Levels.Ground;
-using Sitework.Testing.Levels.TowerCrane;
 using Sitework.Testing.Levels.Trucks;
 
 namespace Sitework.Testing.Levels;
@@ -72,7 +71,7 @@ public static class LevelScripts
     {
         yield return player.CloseBriefing();
         var level = make(player.Scene, player.Input, player.Find(ShippedContent.LevelRoot(mode, index)).Transform);
-        while (!player.Shown("/Canvas/LevelComplete"))
+        while (!player.Shown(ScriptedPlayer.LevelCompletePanel))
         {
             level.Tick();
             yield return null;

@@ -109,7 +109,7 @@ public sealed partial class BrokenContentTests : IDisposable
             TimeSpan.FromSeconds(60));
 
         Assert.False(run.TimedOut, run.Output);
-        Assert.Equal(1, run.ExitCode);
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("\n  " + expected, "\n" + run.Output);
         Assert.DoesNotContain("   at ", run.Output);
         Assert.DoesNotContain("Exception", run.Output);
@@ -123,7 +123,7 @@ public sealed partial class BrokenContentTests : IDisposable
         var run = AppProcess.Run(DisplayLauncher.Find(), ["--content", copy, "--data-dir", Path.Combine(copy, "data")], TimeSpan.FromSeconds(60));
 
         Assert.False(run.TimedOut, run.Output);
-        Assert.Equal(1, run.ExitCode);
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("\n  " + expected, "\n" + run.Output);
         Assert.DoesNotContain("   at ", run.Output);
     }

@@ -66,6 +66,21 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_logged_in_play_reaches_the_file_whole_and_allocates_nothing()
+    {
+        string path = _folder.File("sitework.log");
+        using (var log = new GameLog(new GameLogOptions { FilePath = path }))
+        {
+            log.Debug("warm");   // the writer's buffers, once
+            var meter = Support.AllocationMeter.Start();
+            for (int i = 0; i < 50; i++) log.Debug("CLICKED");
+            log.Warn("hook slack");
+            Assert.Equal(0, meter.Bytes);
+            Assert.EndsWith("DEBUG CLICKED" + Environment.NewLine + "WARN  hook slack" + Environment.NewLine, File.ReadAllText(path));
+        }
+    }
+
+    [Fact]
     public void Only_the_most_recent_lines_are_kept_but_an_old_exception_still_counts()
     {
         using var log = new GameLog(new GameLogOptions { Capacity = 3 });

@@ -29,6 +29,16 @@ public sealed class ActionCueTests : IDisposable
         { 0, 2, ["Grip:clank+dust", "Grip:thud+dust"] },               // grapple: grip, release
         { 0, 1, ["WaterBucket:slosh", "WaterBucket:splash"] },        // water bucket: fill, pour
         { 0, 4, ["Line:crunch", "Sfx:scoop", "Sfx:pour"] },           // bucket: rubble scraped away, dig, tip into the hopper
+        { 0, 3, ["FittingHydraulics:hydraulic", "Fitting:clank+dust"] }, // cutter: swung into place, locked
+        { 1, 3, ["Crate1:chime", "Landing:thud+dust"] },               // tapped load: the tap, its landing on the truck bed
+        { 2, 0, ["Pallet1:chime", "Landing:thud+dust"] },
+        { 2, 4, ["Stack1:chime", "Landing:thud+dust"] },
+        { 1, 1, ["Hopper:chime", "Landing:thud+dust"] },               // a bag into the mixer's mouth
+        { 2, 1, ["Hook:clank+dust", "Masonry:knock+dust"] },           // the well: pallet taken, a stone laid
+        { 2, 7, ["Hook:clank+dust", "Masonry:knock+dust"] },
+        { 1, 6, ["Arrival:brake+dust", "Hook:clank+dust", "Hook:thud+dust"] }, // truck at the marker, mobile crane: pick, set
+        { 1, 7, ["Arrival:brake+dust", "Hook:clank+dust", "Hook:thud+dust"] },
+        { 1, 5, ["Hook:clank+dust", "Hook:thud+dust"] },
     };
 
     [Theory]

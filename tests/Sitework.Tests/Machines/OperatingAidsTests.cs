@@ -1,33 +1,23 @@
 using System.Globalization;
 using System.Numerics;
 using Sitework.Engine.Core;
-using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
 using Sitework.Game.Machines;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Game.Machines.TowerCrane;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines;
 
 /// <summary>The drop marker, the next target and the bucket's fill, watched while the levels' scripted players work.</summary>
-public sealed class OperatingAidsTests : IDisposable
+public sealed class OperatingAidsTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public OperatingAidsTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     private void StartLevel(int mode, int index, bool aids)
     {
-        host.Game.Store.SetInt("Mode", mode);
-        host.Game.Store.SetInt("Level" + mode, index);
         if (!aids) host.Game.Store.SetInt(OperatingAids.Key, 0);
-        host.Start(ShippedContent.GameplayScene);
-        host.Step();
+        StartLevel(mode, index);
     }
 
     private GameObject Aid(string path) => host.Find("/Aids/" + path);

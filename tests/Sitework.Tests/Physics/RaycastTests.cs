@@ -52,6 +52,46 @@ public class RaycastTests
         Assert.Equal(14.5f, point.Z, 3);
     }
 
+    // A kinematic machine at (10, 0, 0) turned 90 degrees about Y; its part 2 m along the machine's X, so at
+    // (10, 0, -2), itself turned 45 degrees about its Z (the world's X): a 2 m box spans x 9..11 with a diamond
+    // across Y-Z, and a sphere of radius 1 sits 0.5 m up the part's Y, at (10, 0.35355, -1.64645). Exact points and
+    // normals say the ray went into the part's frame and its normal came back out of it.
+    [Theory]
+    [InlineData(false, -10f, 0f, -2f, 1f, 0f, 0f, 9f, 0f, -2f, -1f, 0f, 0f)]
+    [InlineData(false, 10f, 0.5f, -20f, 0f, 0f, 1f, 10f, 0.5f, -2.91421f, 0f, 0.70711f, -0.70711f)]
+    [InlineData(false, 10.5f, 20f, -1.7f, 0f, -1f, 0f, 10.5f, 1.11421f, -1.7f, 0f, 0.70711f, 0.70711f)]
+    [InlineData(true, 10f, 20f, -1.64645f, 0f, -1f, 0f, 10f, 1.35355f, -1.64645f, 0f, 1f, 0f)]
+    [InlineData(true, -10f, 0.35355f, -1.64645f, 1f, 0f, 0f, 9f, 0.35355f, -1.64645f, -1f, 0f, 0f)]
+    public void A_ray_meets_a_turned_part_of_a_turned_body_where_it_stands(bool sphere,
+        float ox, float oy, float oz, float dx, float dy, float dz, float px, float py, float pz, float nx, float ny, float nz)
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            var machine = new GameObject("Machine");
+            machine.Transform.Position = new Vector3(10f, 0f, 0f);
+            machine.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            machine.AddComponent<RigidBody>().IsKinematic = true;
+            var part = machine.Child("Part");
+            part.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+            if (sphere)
+            {
+                var ball = part.AddComponent<SphereCollider>();
+                ball.Radius = 1f;
+                ball.Center = new Vector3(0f, 0.5f, 0f);
+            }
+            else part.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            roots.Add(machine);
+        });
+
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), 100f, out var hit));
+        Assert.Equal("Part", hit.GameObject.Name);
+        Assert.Equal(px, hit.Point.X, 3);
+        Assert.Equal(py, hit.Point.Y, 3);
+        Assert.Equal(pz, hit.Point.Z, 3);
+        Assert.True(Vector3.Dot(new Vector3(nx, ny, nz), hit.Normal) > 0.9999f, $"normal {hit.Normal}");
+    }
+
     [Fact]
     public void A_tap_reaches_the_hit_object_and_its_rigid_body_object()
     {
@@ -67,86 +107,6 @@ public class RaycastTests
         host.Find("Handle").GetComponent<BoxCollider>()!.Enabled = false;
         Assert.False(pointer.TapAt(new Ray(new Vector3(0f, 2f, 0f), Vector3.UnitZ)));
         Assert.Equal(1, handleTaps.taps);
-    }
-
-    // A long box on a turned body, itself turned and off the body's centre: rays cast at it exactly must agree with
-    // the general cast against the hull of the same eight corners, hit or miss, distance and normal.
-    private static Sitework.Engine.Hosting.HeadlessGame PlacedBox(bool asHull) => TestScenes.Run(roots =>
-    {
-        var body = new GameObject("Body");
-        body.Transform.Position = new Vector3(0f, 0f, 10f);
-        body.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.35f, 0.5f, 0f);
-        body.AddComponent<RigidBody>().IsKinematic = true;
-        var part = body.Child("Part");
-        part.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
-        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.26f);
-        var size = new Vector3(1f, 1f, 4f);
-        var centre = new Vector3(0f, 0.3f, 0f);
-        if (asHull)
-        {
-            var corners = new List<Vector3>();
-            for (int i = 0; i < 8; i++)
-                corners.Add(centre + size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
-            part.AddComponent<ConvexCollider>().Points = corners;
-        }
-        else
-        {
-            var box = part.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Center = centre;
-        }
-        roots.Add(body);
-    });
-
-    [Theory]
-    [InlineData(0f, 0.3f, 0f)]
-    [InlineData(0.3f, 0.5f, 1.5f)]
-    [InlineData(-0.4f, 0.1f, -1.8f)]
-    [InlineData(0f, 0.3f, 1.9f)]
-    [InlineData(2f, 0.3f, 0f)]
-    [InlineData(0f, 2.5f, 3f)]
-    public void A_placed_box_answers_a_ray_as_the_general_cast_of_its_hull_does(float x, float y, float z)
-    {
-        using var exact = PlacedBox(asHull: false);
-        using var hull = PlacedBox(asHull: true);
-        exact.Step();
-        hull.Step();
-        var aim = exact.Find("Part").Transform.TransformPoint(new Vector3(x, y, z));
-        var origin = new Vector3(-1f, 0.5f, 0f);
-
-        bool hitExact = exact.Scene.Physics.Raycast(origin, aim - origin, 50f, out var e);
-        bool hitHull = hull.Scene.Physics.Raycast(origin, aim - origin, 50f, out var h);
-
-        Assert.Equal(hitHull, hitExact);
-        if (!hitHull) return;
-        Assert.Equal(h.Distance, e.Distance, 2);
-        Assert.True(Vector3.Dot(h.Normal, e.Normal) > 0.99f, $"normal {e.Normal}, general cast {h.Normal}");
-        Assert.True(Vector3.Distance(h.Point, e.Point) < 0.01f);
-    }
-
-    [Fact]
-    public void A_sphere_off_its_body_centre_is_hit_on_its_surface()
-    {
-        using var host = TestScenes.Run(roots =>
-        {
-            var body = new GameObject("Body");
-            body.Transform.Position = new Vector3(0f, 0f, 10f);
-            body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
-            body.AddComponent<RigidBody>().IsKinematic = true;
-            body.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
-            var ball = body.Child("Ball");
-            ball.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
-            ball.AddComponent<SphereCollider>().Radius = 0.8f;
-            roots.Add(body);
-        });
-        host.Step();
-        var centre = host.Find("Ball").Transform.Position;
-
-        Assert.True(host.Scene.Physics.Raycast(new Vector3(centre.X, 0f, 0f), Vector3.UnitZ, 50f, out var hit));
-        Assert.Equal("Ball", hit.GameObject.Name);
-        Assert.Equal(centre.Z - 0.8f, hit.Distance, 3);
-        Assert.Equal(-1f, hit.Normal.Z, 3);
-        Assert.False(host.Scene.Physics.Raycast(new Vector3(centre.X + 0.85f, 0f, 0f), Vector3.UnitZ, 50f, out _));
     }
 
     public sealed class TapCounter : Component

@@ -104,6 +104,8 @@ public class ClipSynthTests
     [InlineData("clank")]
     [InlineData("crunch")]
     [InlineData("slosh")]
+    [InlineData("knock")]
+    [InlineData("brake")]
     public void Each_game_clip_is_a_short_audible_one_shot_that_stays_in_range(string name)
     {
         var library = new Sitework.Engine.Audio.ClipLibrary();

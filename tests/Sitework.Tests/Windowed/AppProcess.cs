@@ -43,7 +43,19 @@ internal static class AppProcess
 
     private static Result RunOnce(DisplayLauncher display, string[] arguments, TimeSpan timeout)
     {
-        var info = display.StartInfo(DotnetHost(), [AppAssembly, .. arguments]);
+        string? authFile = display.XvfbRun is null ? null : Path.GetTempFileName();
+        try
+        {
+            return RunOnce(display.StartInfo(DotnetHost(), [AppAssembly, .. arguments], authFile), timeout);
+        }
+        finally
+        {
+            if (authFile is not null) File.Delete(authFile);
+        }
+    }
+
+    private static Result RunOnce(ProcessStartInfo info, TimeSpan timeout)
+    {
         info.WorkingDirectory = Path.GetDirectoryName(AppAssembly)!;
         var output = new StringBuilder();
         void Keep(object _, DataReceivedEventArgs e)

@@ -24,8 +24,13 @@ internal sealed record DisplayLauncher(bool Available, string? XvfbRun, string R
             "(apt-get install xvfb xauth provides it).");
     }
 
-    /// <summary>A start description for the program, wrapped in xvfb-run when there is no display of our own.</summary>
-    public ProcessStartInfo StartInfo(string program, IEnumerable<string> arguments)
+    /// <summary>
+    /// A start description for the program, wrapped in xvfb-run when there is no display of our own. Under
+    /// xvfb-run the X authority goes in <paramref name="authFile"/>, which the caller makes and removes: left to
+    /// itself xvfb-run makes a temporary folder and now and then fails to remove it while the server is still
+    /// going down, and then ends with its own exit code 5 in place of the program's.
+    /// </summary>
+    public ProcessStartInfo StartInfo(string program, IEnumerable<string> arguments, string? authFile = null)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (XvfbRun is null)
@@ -35,7 +40,13 @@ internal sealed record DisplayLauncher(bool Available, string? XvfbRun, string R
         else
         {
             info.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", program }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24" }) info.ArgumentList.Add(a);
+            if (authFile is not null)
+            {
+                info.ArgumentList.Add("-f");
+                info.ArgumentList.Add(authFile);
+            }
+            info.ArgumentList.Add(program);
         }
         foreach (var a in arguments) info.ArgumentList.Add(a);
         return info;

@@ -15,7 +15,7 @@ public sealed class LevelOptionTests
         var folder = Directory.CreateTempSubdirectory("sitework-level-").FullName;
         var run = AppProcess.Run(new DisplayLauncher(true, null, "no display"), ["--level", level, "--data-dir", folder], Timeout);
         Assert.False(run.TimedOut, run.Output);
-        Assert.Equal(2, run.ExitCode);
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains(message, run.Output);
         Directory.Delete(folder, recursive: true);
     }

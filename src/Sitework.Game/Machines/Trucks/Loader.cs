@@ -22,8 +22,6 @@ namespace Sitework.Game.Machines.Trucks;
 /// </remarks>
 public class Loader : Behaviour
 {
-    public const string DestinationTag = "Destination";
-    public const float ArrivedDrag = 200f;
     public const float TipSeconds = 3f;
     public const float EmptySeconds = 1.5f;
     public const float ToMobileCraneSeconds = 1.5f;
@@ -43,7 +41,7 @@ public class Loader : Behaviour
     public GameObject? excvatorControls;
 
     private bool unloading;
-    private GameObject? lastMarker;
+    private readonly MarkerArrival arrival = new();
     private readonly Action tipped;
     private readonly Action lowered;
 
@@ -60,13 +58,7 @@ public class Loader : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var marker = other.GameObject;
-        // Two of the truck's colliders may reach the marker in the same step; it is met once.
-        if (!marker.CompareTag(DestinationTag) || ReferenceEquals(marker, lastMarker)) return;
-        lastMarker = marker;
-        Destroy(marker);
-        GetComponent<RigidBody>()!.Drag = ArrivedDrag;
-        if (!IsLegacyLevelOne()) return;
+        if (!arrival.Arrives(this, other.GameObject) || !IsLegacyLevelOne()) return;
         FindObjectOfType<ProgressBar>()!.Progress(100f);
         StartSequence(WaitToMobileCrane(), nameof(WaitToMobileCrane));
     }

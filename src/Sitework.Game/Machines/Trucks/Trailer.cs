@@ -15,9 +15,7 @@ namespace Sitework.Game.Machines.Trucks;
 /// </summary>
 public class Trailer : Behaviour
 {
-    public const string DestinationTag = "Destination";
     public const int HandOverLevel = 8;
-    public const float ArrivedDrag = 200f;
     public const float HandOverSeconds = 1.5f;
 
     public GameObject? mobileCrane;
@@ -25,17 +23,11 @@ public class Trailer : Behaviour
     public GameObject? mobileCranControls;
     public GameObject? pillars;
 
-    private GameObject? lastMarker;
+    private readonly MarkerArrival arrival = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var marker = other.GameObject;
-        // Two of the truck's colliders (or the pillars on it) may reach the marker in the same step; it is met once.
-        if (!marker.CompareTag(DestinationTag) || ReferenceEquals(marker, lastMarker)) return;
-        lastMarker = marker;
-        Destroy(marker);
-        GetComponent<RigidBody>()!.Drag = ArrivedDrag;
-        if (Preferences.Instance.Level == HandOverLevel) StartSequence(SwitchToMobileCrane(), nameof(SwitchToMobileCrane));
+        if (arrival.Arrives(this, other.GameObject) && Preferences.Instance.Level == HandOverLevel) StartSequence(SwitchToMobileCrane(), nameof(SwitchToMobileCrane));
     }
 
     /// <summary>The hand-over to the mobile crane, 1.5 s of game time after the arrival.</summary>

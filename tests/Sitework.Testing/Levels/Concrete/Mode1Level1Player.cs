@@ -1,4 +1,3 @@
-using Sitework.Engine.Core;
 using Sitework.Engine.Physics;
 
 namespace Sitework.Testing.Levels.Concrete;
@@ -12,13 +11,12 @@ public sealed class Mode1Level1Player(ScriptedPlayer player)
     public const int Mode = 1, Index = 1;
     private string Root => ShippedContent.LevelRoot(Mode, Index);
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
-    public IEnumerable<object?> Complete()
+    /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel(), 10f);
+
+    private IEnumerable<object?> InTheLevel()
     {
         yield return player.CloseBriefing();
         for (int n = 1; n <= 4; n++)
@@ -35,6 +33,5 @@ public sealed class Mode1Level1Player(ScriptedPlayer player)
         var bay = player.Find($"{Root}/Site/Bay/Zone").Transform.Position;
         bool parked() => mixer.GameObject.GetComponent<RigidBody>() is { IsKinematic: true };
         yield return player.Until(parked, "the mixer is in the bay", 120f, player.DriveTo(mixer, bay));
-        yield return player.WaitForShown("/Canvas/LevelComplete", 10f);
     }
 }

@@ -15,11 +15,7 @@ public sealed class PourLevelPlayer(ScriptedPlayer player, int mode, int index)
     public int Index { get; } = index;
     private string Root => ShippedContent.LevelRoot(Mode, Index);
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
     // Reverses at a walking pace, holding the heading it started on (in reverse, steering one way turns the nose the
     // other).
@@ -43,7 +39,10 @@ public sealed class PourLevelPlayer(ScriptedPlayer player, int mode, int index)
         }
     }
 
-    public IEnumerable<object?> Complete()
+    /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel(), 90f);
+
+    private IEnumerable<object?> InTheLevel()
     {
         yield return player.CloseBriefing();
         if (player.Scene.Find($"{Root}/Site/Spot/Zone") is { } spot)
@@ -56,6 +55,5 @@ public sealed class PourLevelPlayer(ScriptedPlayer player, int mode, int index)
         yield return player.WaitForShown("/Canvas/Mission", 10f);
         yield return player.CloseBriefing();
         yield return player.Press($"{Root}/PourControls/Pump");
-        yield return player.WaitForShown("/Canvas/LevelComplete", 90f);
     }
 }

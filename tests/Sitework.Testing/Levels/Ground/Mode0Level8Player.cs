@@ -21,18 +21,10 @@ public sealed class Mode0Level8Player(ScriptedPlayer player)
     private string LevelRoot => ShippedContent.LevelRoot(Mode, Index);
 
     /// <summary>From the main menu to the level-complete panel.</summary>
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
     /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
-    public IEnumerable<object?> Complete()
-    {
-        yield return InTheLevel();
-        yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
-    }
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel());
 
     /// <summary>From the level's start until the drum has been over every heap.</summary>
     public IEnumerable<object?> InTheLevel()

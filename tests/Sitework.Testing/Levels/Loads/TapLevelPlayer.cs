@@ -18,13 +18,12 @@ public class TapLevelPlayer(ScriptedPlayer player, int mode, int index, string l
 
     private string Root => ShippedContent.LevelRoot(Mode, Index);
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
-    public IEnumerable<object?> Complete()
+    /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel());
+
+    private IEnumerable<object?> InTheLevel()
     {
         yield return player.CloseBriefing();
         for (int n = 1; n <= count; n++)
@@ -38,6 +37,5 @@ public class TapLevelPlayer(ScriptedPlayer player, int mode, int index, string l
             yield return player.WaitUntil(() => Vector3.Distance(start, load.Position) > 0.5f, $"{loads}{n} moves off", 5f);
             if (n < count) yield return player.WaitUntil(() => load.LocalPosition.Length() < 0.01f, $"{loads}{n} settles", 5f);
         }
-        yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
     }
 }

@@ -15,20 +15,17 @@ public sealed class Mode1Level5Player(ScriptedPlayer player)
     /// <summary>The operator, once the level shows.</summary>
     public MobileCraneOperator? Operator { get; private set; }
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
     /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
-    public IEnumerable<object?> Complete()
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel());
+
+    private IEnumerable<object?> InTheLevel()
     {
         yield return player.CloseBriefing();
         var op = Operator = new MobileCraneOperator(player, player.Find(Site + "/MobileCrane").Transform) { PullInToCross = true };
         var stand = player.Find(Site + "/Stand").Transform;
         for (int n = 1; n <= 4; n++) yield return op.Deliver(player.Find($"{Site}/Block{n}").Transform, () => stand.Position);
-        yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
     }
 
     /// <summary>From the level panel: run the boom out towards the line and raise it into the wires.</summary>

@@ -18,14 +18,12 @@ public sealed class Mode1Level7Player(ScriptedPlayer player)
     /// <summary>Whether the truck has reached its marker (the marker is gone).</summary>
     public bool Arrived { get; private set; }
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
     /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
-    public IEnumerable<object?> Complete()
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel());
+
+    private IEnumerable<object?> InTheLevel()
     {
         yield return player.CloseBriefing();
         var truck = player.Find(Site + "/TrailerTruck").Transform;
@@ -39,6 +37,5 @@ public sealed class Mode1Level7Player(ScriptedPlayer player)
         var op = Operator = new MobileCraneOperator(player, player.Find(Site + "/MobileCrane").Transform) { BoomAngle = 45f };
         var footings = player.Find(Site + "/Footings").Transform;
         for (int n = 1; n <= 4; n++) yield return op.Deliver(player.Find($"/Pillars/Pillar{n}").Transform, () => footings.Position);
-        yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
     }
 }

@@ -25,18 +25,13 @@ public class CraneLevelPlayer(ScriptedPlayer player, int mode, int index, string
     protected string Site => ShippedContent.LevelRoot(Mode, Index) + "/Site";
 
     /// <summary>From the main menu to the level-complete panel.</summary>
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
     /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
     public IEnumerable<object?> Complete()
     {
         yield return player.CloseBriefing();
-        yield return InTheLevel();
-        yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
+        yield return player.ToLevelComplete(InTheLevel());
     }
 
     /// <summary>The lifting, from a closed briefing until the last load is down.</summary>

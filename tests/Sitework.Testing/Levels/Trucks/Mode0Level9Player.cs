@@ -1,4 +1,3 @@
-using Sitework.Engine.Core;
 
 namespace Sitework.Testing.Levels.Trucks;
 
@@ -26,11 +25,7 @@ public sealed class Mode0Level9Player(ScriptedPlayer player)
     /// <summary>The excavator's part, once it has the controls.</summary>
     public Mode0Level0Player Digger { get; } = new(player) { LevelMode = Mode, LevelIndex = Index, DigPose = "DigPose" };
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
     public IEnumerable<object?> Complete()
     {

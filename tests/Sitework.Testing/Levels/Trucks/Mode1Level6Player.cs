@@ -30,13 +30,12 @@ public sealed class Mode1Level6Player(ScriptedPlayer player)
     /// <summary>A pillar hangs on the hook.</summary>
     public bool Carrying { get; private set; }
 
-    public IEnumerable<object?> FromTheMenu()
-    {
-        yield return player.OpenLevel(Mode, Index);
-        yield return Complete();
-    }
+    public IEnumerable<object?> FromTheMenu() => player.FromTheMenu(Mode, Index, Complete());
 
-    public IEnumerable<object?> Complete()
+    /// <summary>From the level's start (briefing showing) until the level-complete panel shows.</summary>
+    public IEnumerable<object?> Complete() => player.ToLevelComplete(InTheLevel());
+
+    private IEnumerable<object?> InTheLevel()
     {
         yield return player.CloseBriefing();
         var tipper = player.Find($"{Root}/Site/Tipper").Transform;
@@ -58,7 +57,6 @@ public sealed class Mode1Level6Player(ScriptedPlayer player)
             if (pillar is null) continue; // already taken with an earlier one's hook
             yield return Deliver(op, pillar, footings);
         }
-        yield return player.WaitForShown("/Canvas/LevelComplete", 30f);
     }
 
     // The operator's own delivery pulls the boom in to cross; here the boom keeps its reach and height, so each pillar

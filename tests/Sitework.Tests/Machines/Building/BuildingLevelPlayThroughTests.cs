@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sitework.Engine.Cameras;
-using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Building;
 using Sitework.Testing;
@@ -11,21 +10,28 @@ using Sitework.Tests.Support;
 namespace Sitework.Tests.Machines.Building;
 
 /// <summary>The building levels played from the level panel with the machines' own controls.</summary>
-public sealed class BuildingLevelPlayThroughTests : IDisposable
+public sealed class BuildingLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public BuildingLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
+    // Every member of every stage stands on its own point of the frame, turned as that point.
+    private static void AssertEveryMemberOnItsPoint(IEnumerable<PlacingObjects> stages)
+    {
+        foreach (var stage in stages)
+        {
+            Assert.Equal(stage.placingObjects.Count, stage.count);
+            for (int i = 0; i < stage.count; i++)
+            {
+                var member = stage.placingObjects[i]!.Transform;
+                var point = stage.placingObjectsPositions[i]!;
+                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
+                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
+            }
+        }
+    }
 
     [Fact]
     public void Mode2Level1_the_pallet_lowered_over_the_block_builds_the_whole_well_with_the_camera_on_it()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 1);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(2, 1));
+        OpenFromTheMenu(2, 1);
         string site = ShippedContent.LevelRoot(2, 1) + "/Site";
         var well = host.Get<WellConstruction>(site + "/WellSite/Block");
         var blueprint = host.Find(site + "/Pallet/Blueprint");
@@ -43,9 +49,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level6_three_beams_set_down_raise_the_frame_stage_by_stage_with_its_lamps_lit()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 6);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(2, 6));
+        OpenFromTheMenu(2, 6);
         string site = ShippedContent.LevelRoot(2, 6) + "/Site";
         var stages = Enumerable.Range(0, 3).Select(i => host.Get<PlacingObjects>($"{site}/Stages/Stage{i}")).ToList();
         var lamps = Enumerable.Range(1, 3).Select(i => host.Find($"{site}/Board/Lamp{i}/Green")).ToList();
@@ -54,18 +58,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         player.Play(host, LevelScripts.For(2, 6, player));
         host.StepSeconds(1f); // the last stage's members are still going up under the celebration
 
-        // Every member of every stage stands on its own point of the frame, turned as that point.
-        foreach (var stage in stages)
-        {
-            Assert.Equal(stage.placingObjects.Count, stage.count);
-            for (int i = 0; i < stage.count; i++)
-            {
-                var member = stage.placingObjects[i]!.Transform;
-                var point = stage.placingObjectsPositions[i]!;
-                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
-                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
-            }
-        }
+        AssertEveryMemberOnItsPoint(stages);
         Assert.Equal([1, 2, 2], stages.Select(s => s.placing)); // the first two moved on to the next stage, the last one had none after it
         Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
         Assert.Equal(3, sounds.Count(c => c == "Green:chime"));
@@ -77,9 +70,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level7_the_tall_well_completes_the_level_at_its_177th_stone_and_the_coping_follows_unseen()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 7);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(2, 7));
+        OpenFromTheMenu(2, 7);
         string site = ShippedContent.LevelRoot(2, 7) + "/Site";
         var well = host.Get<WellConstruction>(site + "/WellSite/Block");
         var manager = host.Get<GameManager>("/GameManager");
@@ -113,9 +104,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level8_four_members_on_the_stand_raise_the_steel_frame_and_the_crane_moves_on_after_the_third_stage()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 8);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(2, 8));
+        OpenFromTheMenu(2, 8);
         string site = ShippedContent.LevelRoot(2, 8) + "/Site";
         var stages = Enumerable.Range(0, 4).Select(i => host.Get<PlacingObjects>($"{site}/Stages/Stage{i}")).ToList();
         var crane = host.Find(site + "/TowerCrane").Transform;
@@ -132,17 +121,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         player.Play(host, player.Together(new Mode2Level8Player(player).Complete(), WatchCrane()));
         host.StepSeconds(1f);
 
-        foreach (var stage in stages)
-        {
-            Assert.Equal(stage.placingObjects.Count, stage.count);
-            for (int i = 0; i < stage.count; i++)
-            {
-                var member = stage.placingObjects[i]!.Transform;
-                var point = stage.placingObjectsPositions[i]!;
-                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
-                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
-            }
-        }
+        AssertEveryMemberOnItsPoint(stages);
         Assert.Equal(3, stageWhenMoved);   // moved once the third stage was up, before the last member was lifted
         Assert.True(Vector3.Distance(crane.Position, pose.Position) < 1e-3f);
         Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
@@ -155,9 +134,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level9_three_pieces_set_down_top_out_the_house_rafters_ridge_and_tree_on_their_points()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 9);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(2, 9));
+        OpenFromTheMenu(2, 9);
         string site = ShippedContent.LevelRoot(2, 9) + "/Site";
         var stages = Enumerable.Range(0, 3).Select(i => host.Get<PlacingObjects>($"{site}/Stages/Stage{i}")).ToList();
         var lamps = Enumerable.Range(1, 3).Select(i => host.Find($"{site}/Board/Lamp{i}/Green")).ToList();
@@ -165,17 +142,7 @@ public sealed class BuildingLevelPlayThroughTests : IDisposable
         player.Play(host, LevelScripts.For(2, 9, player));
         host.StepSeconds(3f); // the last stage (ridge, gables, tree) goes up under the celebration
 
-        foreach (var stage in stages)
-        {
-            Assert.Equal(stage.placingObjects.Count, stage.count);
-            for (int i = 0; i < stage.count; i++)
-            {
-                var member = stage.placingObjects[i]!.Transform;
-                var point = stage.placingObjectsPositions[i]!;
-                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
-                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
-            }
-        }
+        AssertEveryMemberOnItsPoint(stages);
         Assert.Equal([1, 2, 2], stages.Select(s => s.placing));
         Assert.All(lamps, lamp => Assert.True(lamp.ActiveInHierarchy, $"{lamp.Transform.Path} not lit"));
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));

@@ -1,27 +1,18 @@
 using System.Numerics;
-using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines;
-using Sitework.Testing;
 using Sitework.Testing.Levels.Concrete;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Concrete;
 
 /// <summary>The concrete levels played from the level panel through the pointer and the driving axes only.</summary>
-public sealed class ConcreteLevelPlayThroughTests : IDisposable
+public sealed class ConcreteLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public ConcreteLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Mode1Level1_four_bags_into_the_mixer_then_driven_into_the_bay_completes_the_level()
     {
-        host.Game.Store.SetInt("UnlockedLevels1", 1);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(1, 1);
         player.Play(host, new Mode1Level1Player(player).FromTheMenu());
 
         Assert.Equal(4, Pickup_Box.num);
@@ -34,8 +25,7 @@ public sealed class ConcreteLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode1Level2_unload_then_pump_fills_the_slab_and_completes_the_level()
     {
-        host.Game.Store.SetInt("UnlockedLevels1", 2);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(1, 2);
         player.Play(host, new PourLevelPlayer(player, 1, 2).FromTheMenu());
 
         const string slab = "/Site/Formwork/Concrete"; // the site stays in view, detached, at level complete
@@ -47,8 +37,7 @@ public sealed class ConcreteLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level3_the_mixer_backed_up_to_the_moved_pump_then_the_foundation_poured_completes_the_level()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 3);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(2, 3);
         player.Play(host, new PourLevelPlayer(player, 2, 3).FromTheMenu());
 
         Assert.Equal(new Vector3(35f, 1f, 50f), host.Find("/Site/Formwork/Concrete").Transform.LocalScale);

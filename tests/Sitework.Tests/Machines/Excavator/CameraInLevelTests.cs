@@ -1,28 +1,18 @@
 using System.Numerics;
 using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
-using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Testing;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Excavator;
 
 /// <summary>The follow camera in "Load the truck": it stays out of the earth, the pit walls and the truck.</summary>
-public sealed class CameraInLevelTests : IDisposable
+public sealed class CameraInLevelTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public CameraInLevelTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     private Transform StartLevel()
     {
-        host.Game.Store.SetInt("Mode", 0);
-        host.Game.Store.SetInt("Level0", 0);
-        host.Start(ShippedContent.GameplayScene);
-        host.Step();
+        StartLevel(0, 0);
         return host.Find("/Camera").Transform;
     }
 

@@ -5,28 +5,14 @@ using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Excavator;
 
 /// <summary>"Load the truck" played from its start through the same sticks and pointer a person uses.</summary>
-public sealed class LevelPlayThroughTests : IDisposable
+public sealed class LevelPlayThroughTests : LevelPlayTests
 {
     private static readonly string Level = ShippedContent.LevelRoot(0, 0);
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public LevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
-    // Straight into the level, as the menu leaves the store for it.
-    private void StartLevel(int index = 0)
-    {
-        host.Game.Store.SetInt("Mode", 0);
-        host.Game.Store.SetInt("Level0", index);
-        host.Start(ShippedContent.GameplayScene);
-        host.Step();
-    }
 
     [Fact]
     public void Mode0Level0_chosen_on_the_level_panel_is_completed_by_four_buckets_into_the_truck()
@@ -69,7 +55,7 @@ public sealed class LevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode0Level0_is_lost_by_driving_over_the_pit_edge_and_the_game_ends_on_the_way_down()
     {
-        StartLevel();
+        StartLevel(0, 0);
         var machine = host.Find("Excavator").Transform;
         var pit = host.Find(Level + "/Site/PitMouth").Transform.Position;
         var manager = host.Get<GameManager>("/GameManager");
@@ -96,7 +82,7 @@ public sealed class LevelPlayThroughTests : IDisposable
     [Fact]
     public void The_site_ground_is_closed_over_the_pit_in_every_other_level()
     {
-        StartLevel();
+        StartLevel(0, 0);
         Assert.False(host.Find("/Env/Ground/PitCover").ActiveSelf);
         using var other = new HeadlessGame(ShippedContent.SharedSource);
         other.Game.Store.SetInt("Mode", 0);

@@ -1,26 +1,17 @@
-using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
-using Sitework.Testing;
 using Sitework.Testing.Levels.Ground;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Ground;
 
 /// <summary>The ground machines' levels played from the level panel through the same stick and pointer a person uses.</summary>
-public sealed class GroundLevelPlayThroughTests : IDisposable
+public sealed class GroundLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public GroundLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Mode0Level5_chosen_on_the_level_panel_is_completed_by_four_stones_pushed_into_the_truck()
     {
-        host.Game.Store.SetInt("UnlockedLevels0", 5);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(0, 5);
         var level = new Mode0Level5Player(player);
 
         player.Play(host, level.FromTheMenu());
@@ -34,8 +25,7 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode0Level6_chosen_on_the_level_panel_is_completed_by_four_loads_tipped_into_the_bay()
     {
-        host.Game.Store.SetInt("UnlockedLevels0", 6);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(0, 6);
         var level = new Mode0Level6Player(player);
 
         player.Play(host, level.FromTheMenu());
@@ -49,8 +39,7 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode0Level8_chosen_on_the_level_panel_is_completed_by_rolling_twenty_heaps_flat()
     {
-        host.Game.Store.SetInt("UnlockedLevels0", 8);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(0, 8);
         var level = new Mode0Level8Player(player);
 
         player.Play(host, level.FromTheMenu());
@@ -64,8 +53,7 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level5_chosen_on_the_level_panel_is_completed_by_the_blinking_pallet_set_onto_the_truck()
     {
-        host.Game.Store.SetInt("UnlockedLevels2", 5);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(2, 5);
         var level = new Mode2Level5Player(player);
 
         player.Play(host, level.FromTheMenu());
@@ -78,8 +66,7 @@ public sealed class GroundLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode0Level7_chosen_on_the_level_panel_is_completed_by_clearing_25_pieces_of_rubble()
     {
-        host.Game.Store.SetInt("UnlockedLevels0", 7);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(0, 7);
         var level = new Mode0Level7Player(player);
 
         player.Play(host, level.FromTheMenu());

@@ -1,30 +1,15 @@
 using System.Numerics;
-using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
-using Sitework.Testing.Levels.Loads;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Loads;
 
 /// <summary>The tap-to-pick levels played from the level panel with clicks on the loads.</summary>
-public sealed class TapLevelPlayThroughTests : IDisposable
+public sealed class TapLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public TapLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
-    private void Open(int mode, int index)
-    {
-        host.Game.Store.SetInt("UnlockedLevels" + mode, index);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(mode, index));
-    }
-
     // Every load ends at rest in its own place on the destination, upright.
     private void AssertSettled(string stem, int count)
     {
@@ -40,7 +25,7 @@ public sealed class TapLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode1Level3_three_crates_clicked_onto_the_flatbed_complete_it()
     {
-        Open(1, 3);
+        OpenFromTheMenu(1, 3);
         var level = new Mode1Level3Player(player);
         player.Play(host, level.Complete());
         Assert.Equal(3, level.Tapped);
@@ -68,7 +53,7 @@ public sealed class TapLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level0_three_brick_pallets_clicked_onto_the_trailer_complete_it()
     {
-        Open(2, 0);
+        OpenFromTheMenu(2, 0);
         var level = new Mode2Level0Player(player);
         player.Play(host, level.Complete());
         Assert.Equal(3, level.Tapped);
@@ -79,7 +64,7 @@ public sealed class TapLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode2Level4_three_tile_stacks_clicked_onto_the_scaffold_complete_it()
     {
-        Open(2, 4);
+        OpenFromTheMenu(2, 4);
         var level = new Mode2Level4Player(player);
         player.Play(host, level.Complete());
         Assert.Equal(3, level.Tapped);

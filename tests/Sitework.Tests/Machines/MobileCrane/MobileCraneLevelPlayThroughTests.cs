@@ -1,29 +1,15 @@
 using Sitework.Engine.Cameras;
-using Sitework.Engine.Hosting;
 using Sitework.Engine.UI;
-using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.MobileCrane;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.MobileCrane;
 
 /// <summary>The mobile crane levels played from the level panel through the crane's axes.</summary>
-public sealed class MobileCraneLevelPlayThroughTests : IDisposable
+public sealed class MobileCraneLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public MobileCraneLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
-    private void AtTheMenu(int mode, int index)
-    {
-        host.Game.Store.SetInt("UnlockedLevels" + mode, index);
-        host.Start(SceneNames.MainMenu);
-    }
-
     [Fact]
     public void Mode1Level5_four_blocks_carried_under_the_power_line_onto_the_stand_complete_it()
     {

@@ -4,28 +4,13 @@ using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
-using Sitework.Testing.Levels.TowerCrane;
 using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.TowerCrane;
 
 /// <summary>The tower crane levels played from the level panel through the crane's stick and hoist buttons.</summary>
-public sealed class CraneLevelPlayThroughTests : IDisposable
+public sealed class CraneLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public CraneLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
-    private void OpenFromTheMenu(int mode, int index)
-    {
-        host.Game.Store.SetInt("UnlockedLevels" + mode, index);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(mode, index));
-    }
-
     [Fact]
     public void Mode1Level0_four_blocks_lifted_onto_the_stand_with_the_camera_on_the_hook_complete_it()
     {

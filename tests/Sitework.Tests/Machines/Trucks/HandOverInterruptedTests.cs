@@ -1,11 +1,11 @@
 using Sitework.Engine.Cameras;
-using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Game.SceneHelpers;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
 using Sitework.Testing.Levels.Building;
 using Sitework.Testing.Levels.Trucks;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Trucks;
 
@@ -14,15 +14,8 @@ namespace Sitework.Tests.Machines.Trucks;
 /// pause panel holds (nothing comes up over it, the camera stays on the machine it was on) and R restarts the level
 /// with the first machine in control, nothing of the old run left to fire.
 /// </summary>
-public sealed class HandOverInterruptedTests : IDisposable
+public sealed class HandOverInterruptedTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public HandOverInterruptedTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData(0, 9, 1f)]    // the tipper's body going up (it runs on the unscaled clock)
     [InlineData(0, 9, 8.5f)]  // the body down again, the excavator about to take over
@@ -32,9 +25,8 @@ public sealed class HandOverInterruptedTests : IDisposable
     public void Paused_mid_hand_over_the_level_holds_and_restarts_with_the_first_machine_in_control(int mode, int index, float after)
     {
         string root = ShippedContent.LevelRoot(mode, index);
-        host.Game.Store.SetInt("UnlockedLevels" + mode, index);
         host.Game.Store.SetInt("Mode", mode);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(mode, index);
         var handingOver = Begin(mode, index, root);
         string? first = null;
         Assert.True(host.StepUntil(() =>

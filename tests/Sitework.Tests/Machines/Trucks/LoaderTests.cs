@@ -108,7 +108,7 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(legacy == 1, host.Find("/Pillars").ActiveSelf);
         DriveIntoMarker("/Marker1");
 
-        Assert.Equal(Loader.ArrivedDrag, Truck.GetComponent<RigidBody>()!.Drag);
+        Assert.Equal(MarkerArrival.ArrivedDrag, Truck.GetComponent<RigidBody>()!.Drag);
         Assert.Equal(legacy == 1 ? 1 : 0, ProgressSteps);
         host.StepSeconds(1.4f);
         Assert.Same(Truck.Transform, CameraAnchor);

@@ -82,7 +82,7 @@ public sealed class TrailerTests : IDisposable
     {
         Start(8);
         DriveIntoMarker("/Marker1");
-        Assert.Equal(Trailer.ArrivedDrag, Truck.GetComponent<RigidBody>()!.Drag);
+        Assert.Equal(MarkerArrival.ArrivedDrag, Truck.GetComponent<RigidBody>()!.Drag);
         host.StepSeconds(1.4f);
         Assert.False(CraneHasControl);
         Assert.Same(Truck.Transform, CameraAnchor);
@@ -120,7 +120,7 @@ public sealed class TrailerTests : IDisposable
         DriveIntoMarker("/Marker1");
         host.StepSeconds(3f);
 
-        Assert.Equal(Trailer.ArrivedDrag, Truck.GetComponent<RigidBody>()!.Drag);
+        Assert.Equal(MarkerArrival.ArrivedDrag, Truck.GetComponent<RigidBody>()!.Drag);
         Assert.True(Truck.GetComponent<VehicleController>()!.CurrentSpeed < 1f);
         Assert.InRange(Vector3.Distance(start, Truck.Transform.Position), 5f, 12f); // stopped at the marker, 14 m out
         Assert.Same(Truck.Transform, CameraAnchor);

@@ -1,29 +1,20 @@
 using Sitework.Engine.Cameras;
-using Sitework.Engine.Hosting;
 using Sitework.Engine.Input;
 using Sitework.Engine.UI;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.GameFlow;
-using Sitework.Testing;
 using Sitework.Testing.Levels.Trucks;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Trucks;
 
 /// <summary>The hauling levels played from the level panel through the same sticks and pointer a person uses, through every hand-over.</summary>
-public sealed class TruckLevelPlayThroughTests : IDisposable
+public sealed class TruckLevelPlayThroughTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public TruckLevelPlayThroughTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Mode0Level9_chosen_on_the_level_panel_is_completed_by_tipping_the_sand_and_loading_four_buckets_with_the_excavator()
     {
-        host.Game.Store.SetInt("UnlockedLevels0", 9);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(0, 9);
         var level = new Mode0Level9Player(player);
         const string root = "/Levels/M0/L9";
         bool sawDriving = false, sawButton = false;
@@ -77,9 +68,8 @@ public sealed class TruckLevelPlayThroughTests : IDisposable
     [Fact]
     public void Mode1Level6_chosen_on_the_level_panel_is_completed_by_the_delivery_and_three_pillars_set_by_the_mobile_crane()
     {
-        host.Game.Store.SetInt("UnlockedLevels1", 6);
         host.Game.Store.SetInt("Mode", 1);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(1, 6);
         var level = new Mode1Level6Player(player);
         const string root = "/Levels/M1/L6";
         player.Begin(level.FromTheMenu());

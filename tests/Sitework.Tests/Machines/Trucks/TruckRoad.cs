@@ -20,7 +20,7 @@ internal static class TruckRoad
     public static void AddMarker(this List<GameObject> roots, string name, Vector3 at)
     {
         var marker = roots.Root(name);
-        marker.Tag = Loader.DestinationTag;
+        marker.Tag = MarkerArrival.DestinationTag;
         marker.Transform.Position = at;
         var box = marker.AddComponent<BoxCollider>();
         box.IsTrigger = true;
