@@ -1,9 +1,7 @@
 using System.Numerics;
-using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
-using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Testing;

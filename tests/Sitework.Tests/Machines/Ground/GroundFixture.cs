@@ -1,11 +1,9 @@
 using System.Numerics;
-using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Engine.UI;
 using Sitework.Engine.Vehicles;
-using Sitework.Game.GameFlow;
 using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Ground;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.SceneFiles;
