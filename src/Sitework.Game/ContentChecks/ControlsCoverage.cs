@@ -21,8 +21,11 @@ public sealed class ControlsCoverage(InputBindings bindings)
     {
         var gaps = new List<string>();
         var sticks = BindingHelp.JoystickAxes(scene);
-        var listed = help.Describe(topics.Current(scene));
-        foreach (var axis in machineAxes.Distinct().Order(StringComparer.Ordinal))
+        var shown = topics.Current(scene);
+        var listed = help.Describe(shown);
+        var used = machineAxes.Distinct().Order(StringComparer.Ordinal).ToList();
+        Clashes(used.Concat(shown).Distinct().ToList(), gaps);
+        foreach (var axis in used)
         {
             if (bindings.Find(axis) is not { } b) continue; // an axis input.yaml lacks is the axes check's to report
             if (b.NegativeKeys.Count == 0 || b.PositiveKeys.Count == 0)
@@ -50,6 +53,25 @@ public sealed class ControlsCoverage(InputBindings bindings)
                 gaps.Add($"'{control.GameObject.Path}' answers '{axis}{side}', which has no pad button: add one to {ContentCheck.InputFile}");
         }
         return gaps;
+    }
+
+    // One key or pad control on two controls in use at once works both: the player cannot move one alone.
+    private void Clashes(List<string> axes, List<string> gaps)
+    {
+        var owner = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var axis in axes)
+        {
+            if (bindings.Find(axis) is not { } b) continue;
+            var mine = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var k in b.NegativeKeys.Concat(b.PositiveKeys)) mine.Add("key " + k);
+            foreach (var p in b.NegativeButtons.Concat(b.PositiveButtons)) mine.Add("pad button " + p);
+            foreach (var st in b.Sticks) mine.Add("pad " + st.Axis);
+            foreach (var control in mine)
+            {
+                if (!owner.TryAdd(control, axis))
+                    gaps.Add($"'{owner[control]}' and '{axis}' are in use together and share the {control}: bind one of them elsewhere in {ContentCheck.InputFile}");
+            }
+        }
     }
 
     /// <summary>The shown, pressable controls with a shortcut axis.</summary>
