@@ -402,6 +402,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
             Gravity = gravity,
         };
         pairs = new PairTable(world);
+        // The tree is rebuilt bit by bit every step to keep it tight round moving shapes; here nearly every shape
+        // stands still, and that rebuilding cost more than the rest of the tree's update.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         unloading = false;
         return world;
     }
