@@ -17,8 +17,8 @@ public sealed record StartupFiles(GameSettings Settings, InputBindings Bindings)
     public static StartupFiles Load(string contentFolder)
     {
         var errors = new List<SceneError>();
-        var settings = Read(() => YamlSettings.Load<GameSettings>(Path.Combine(contentFolder, GameSettings.FileName)), errors);
-        var bindings = Read(() => InputBindings.Load(Path.Combine(contentFolder, InputFileName)), errors);
+        var settings = SceneErrors.Collect(() => YamlSettings.Load<GameSettings>(Path.Combine(contentFolder, GameSettings.FileName)), errors);
+        var bindings = SceneErrors.Collect(() => InputBindings.Load(Path.Combine(contentFolder, InputFileName)), errors);
         foreach (string font in UiFonts.FileNames)
         {
             if (!File.Exists(Path.Combine(contentFolder, "fonts", font)))
@@ -27,18 +27,5 @@ public sealed record StartupFiles(GameSettings Settings, InputBindings Bindings)
         if (errors.Count > 0)
             throw new SceneLoadException($"{GameSettings.FileName}, {InputFileName} and fonts", errors);
         return new StartupFiles(settings!, bindings!);
-    }
-
-    private static T? Read<T>(Func<T> load, List<SceneError> errors) where T : class
-    {
-        try
-        {
-            return load();
-        }
-        catch (SceneLoadException ex)
-        {
-            errors.AddRange(ex.Errors);
-            return null;
-        }
     }
 }

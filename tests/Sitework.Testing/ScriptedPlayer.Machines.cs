@@ -64,7 +64,7 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>Drives the machine to a point on the ground (lining up first, slowing near it) and stops there.</summary>
     public PlayStep DriveTo(Transform machine, Vector3 point, float tolerance = 0.4f, float topSpeed = 2f, float maxSeconds = 120f) =>
-        new($"drive to ({point.X:0.#}, {point.Z:0.#})", DriveSteps(machine, point, tolerance, topSpeed, maxSeconds));
+        new($"drive to ({point.X:0.#}, {point.Z:0.#})", DriveSteps(machine, point, tolerance, topSpeed, maxSeconds, wheeled: false));
 
     /// <summary>
     /// Drives a wheeled machine (one that cannot turn on the spot) to a point: steering toward it all the way,
@@ -73,7 +73,7 @@ public sealed partial class ScriptedPlayer
     /// slowing near it, and stopping there.
     /// </summary>
     public PlayStep DriveWheeledTo(Transform machine, Vector3 point, float tolerance = 0.6f, float topSpeed = 3f, float maxSeconds = 120f) =>
-        new($"drive to ({point.X:0.#}, {point.Z:0.#})", DriveWheeledSteps(machine, point, tolerance, topSpeed, maxSeconds));
+        new($"drive to ({point.X:0.#}, {point.Z:0.#})", DriveSteps(machine, point, tolerance, topSpeed, maxSeconds, wheeled: true));
 
     /// <summary>Turns the machine on the spot to a compass heading (degrees, 0 along +Z, 90 along +X) and stops.</summary>
     public PlayStep TurnTo(Transform machine, float heading, float tolerance = 1.5f, float maxSeconds = 60f) =>
@@ -149,7 +149,9 @@ public sealed partial class ScriptedPlayer
 
     private float Polarity(string axis) => polarity.TryGetValue(axis, out var p) ? p : 1f;
 
-    private IEnumerable<object?> DriveSteps(Transform machine, Vector3 point, float tolerance, float topSpeed, float maxSeconds)
+    // Drives until the machine stands within the tolerance of the point, steering toward it as a tracked or a
+    // wheeled machine can.
+    private IEnumerable<object?> DriveSteps(Transform machine, Vector3 point, float tolerance, float topSpeed, float maxSeconds, bool wheeled)
     {
         double end = Now + maxSeconds;
         var speed = new SpeedGauge(machine);
@@ -168,10 +170,8 @@ public sealed partial class ScriptedPlayer
                 else
                 {
                     float error = Delta(Heading(to), Heading(machine.Forward));
-                    float steer = Math.Clamp(error / 15f, -1f, 1f);
-                    // Line up first, then drive at a speed that falls off near the point; pulling back brakes.
-                    float wanted = MathF.Abs(error) > 25f ? 0f : MathF.Min(topSpeed, 0.7f * distance);
-                    Drive(Math.Clamp((wanted - v) * 1.5f, -1f, 1f), steer);
+                    if (wheeled) OnWheelsToward(error, distance, v, topSpeed);
+                    else OnTracksToward(error, distance, v, topSpeed);
                 }
                 if (Now >= end) throw new ScriptFailedException($"Still {distance:0.#} m away after {maxSeconds} s.");
                 yield return null;
@@ -183,45 +183,27 @@ public sealed partial class ScriptedPlayer
         }
     }
 
-    private IEnumerable<object?> DriveWheeledSteps(Transform machine, Vector3 point, float tolerance, float topSpeed, float maxSeconds)
+    // Line up first, then drive at a speed that falls off near the point; pulling back brakes.
+    private void OnTracksToward(float error, float distance, float v, float topSpeed)
     {
-        double end = Now + maxSeconds;
-        var speed = new SpeedGauge(machine);
-        try
+        float steer = Math.Clamp(error / 15f, -1f, 1f);
+        float wanted = MathF.Abs(error) > 25f ? 0f : MathF.Min(topSpeed, 0.7f * distance);
+        Drive(Math.Clamp((wanted - v) * 1.5f, -1f, 1f), steer);
+    }
+
+    private void OnWheelsToward(float error, float distance, float v, float topSpeed)
+    {
+        if (MathF.Abs(error) > 100f || (MathF.Abs(error) > 45f && distance < 6f))
         {
-            while (true)
-            {
-                float v = speed.Read(Scene.Time.FrameDeltaTime);
-                var to = Flat(point - machine.Position);
-                float distance = to.Length();
-                if (distance < tolerance)
-                {
-                    if (MathF.Abs(v) < 0.05f) yield break;
-                    Drive(-MathF.Sign(v) * 0.5f, 0f);
-                }
-                else
-                {
-                    float error = Delta(Heading(to), Heading(machine.Forward));
-                    if (MathF.Abs(error) > 100f || (MathF.Abs(error) > 45f && distance < 6f))
-                    {
-                        // Behind the machine, or too far to the side to reach on full lock: back up on the
-                        // opposite lock, which swings the nose round to it.
-                        Drive(Math.Clamp((-1.5f - v) * 1.5f, -1f, 1f), -MathF.Sign(error));
-                    }
-                    else
-                    {
-                        float steer = Math.Clamp(error / 20f, -1f, 1f);
-                        float wanted = MathF.Min(topSpeed, 0.7f * distance) * (MathF.Abs(error) > 30f ? 0.5f : 1f);
-                        Drive(Math.Clamp((wanted - v) * 1.5f, -1f, 1f), steer);
-                    }
-                }
-                if (Now >= end) throw new ScriptFailedException($"Still {distance:0.#} m away after {maxSeconds} s.");
-                yield return null;
-            }
+            // Behind the machine, or too far to the side to reach on full lock: back up on the opposite lock,
+            // which swings the nose round to it.
+            Drive(Math.Clamp((-1.5f - v) * 1.5f, -1f, 1f), -MathF.Sign(error));
         }
-        finally
+        else
         {
-            Drive(0f, 0f);
+            float steer = Math.Clamp(error / 20f, -1f, 1f);
+            float wanted = MathF.Min(topSpeed, 0.7f * distance) * (MathF.Abs(error) > 30f ? 0.5f : 1f);
+            Drive(Math.Clamp((wanted - v) * 1.5f, -1f, 1f), steer);
         }
     }
 

@@ -22,13 +22,12 @@ public static class ShippedContent
     /// <summary>The root of a level in the gameplay scene: "/Levels/M0/L3" is mode 0, index 3.</summary>
     public static string LevelRoot(int mode, int index) => $"/Levels/M{mode}/L{index}";
 
-    /// <summary>The levels whose file is not the "under construction" placeholder, mode by mode.</summary>
+    /// <summary>The levels that have a file, mode by mode.</summary>
     public static IEnumerable<(int Mode, int Index)> RealLevels(string? content = null)
     {
         content ??= Folder;
         for (int mode = 0; mode < 3; mode++)
             for (int index = 0; File.Exists(Path.Combine(content, LevelStart.FileOf(mode, index))); index++)
-                if (!File.ReadAllText(Path.Combine(content, LevelStart.FileOf(mode, index))).Contains("prefab: env/under-construction", StringComparison.Ordinal))
-                    yield return (mode, index);
+                yield return (mode, index);
     }
 }

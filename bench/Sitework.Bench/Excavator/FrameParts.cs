@@ -17,21 +17,22 @@ namespace Sitework.Bench.Excavator;
 /// </summary>
 internal static class FrameParts
 {
-    public static int Run(string content, string[] args)
+    public static int Run(string content, string[] args, int mode = 0, int index = 0)
     {
         int working = int.TryParse(Option(args, "--frames"), out int n) && n > 0 ? n : 600;
-        using var opened = LevelWindow.Open(content);
+        using var opened = LevelWindow.Open(content, index, mode: mode);
         if (opened is null) return 1;
         var (game, window) = (opened.Game, opened.Window);
         var player = new ScriptedPlayer(game);
-        var level = new Mode0Level0Player(player);
-        player.Begin(level.Complete());
-        for (int frame = 0, after = 0; frame < 60 * 120 && !player.Done && after < working; frame++)
+        player.Begin(LevelScripts.For(mode, index, player));
+        bool briefed = false;
+        for (int frame = 0, after = 0; frame < 60 * 300 && !player.Done && after < working; frame++)
         {
             player.Tick();
             window.Frame();
-            if (!player.Shown("/Canvas/Mission/Ok")) after++;
+            if (Levels.LevelPlay.Working.After(player, game.Time.UnscaledTimeAsDouble, ref briefed)) after++;
         }
+        ScreenSizes.Print(world: window.World, height: 720);
 
         var world = window.World;
         var full = RenderScaleGovernor.Fixed(1f);
@@ -49,6 +50,7 @@ internal static class FrameParts
             ("render scale 0.75", () => world.Scale = RenderScaleGovernor.Fixed(0.75f), window.Redraw),
             ("render scale 0.25 (what is not pixels)", () => world.Scale = RenderScaleGovernor.Fixed(0.25f), window.Redraw),
             ("shadow map redrawn (as while working)", () => { }, () => { world.Renderer.InvalidateShadows(); window.Redraw(); }),
+            ("moving casters redrawn over the still ones", () => { }, () => { world.Renderer.InvalidateMovingShadows(); window.Redraw(); }),
             ("one lit program for every material", () => world.Renderer.ShaderVariants = false, window.Redraw),
             ("no drift on the ground (variation 0)", () => SetVariation(0f), window.Redraw),
             ("shadows off", () => world.Lighting.Shadows = false, window.Redraw),
@@ -119,7 +121,7 @@ internal static class FrameParts
         Reset();
 
         var reference = times.First(t => t.Count > 0);
-        Console.WriteLine($"one frame of \"Load the truck\", {working} frames into the work, 1280x720, drawn {reference.Count} times per case in 12 rounds:");
+        Console.WriteLine($"one frame of level {mode}/{index}, {working} frames into the work, 1280x720, drawn {reference.Count} times per case in 12 rounds:");
         // On a loaded machine the fast tenth shows the work best: the slow frames mostly waited for a core.
         double shippedCpu = cpu[Array.IndexOf(times, reference)] / reference.Count;
         double shipped = new Spread(reference).Median, shippedFast = new Spread(reference).Percentile(0.1);

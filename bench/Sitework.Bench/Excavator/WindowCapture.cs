@@ -64,6 +64,13 @@ internal sealed class WindowCapture : IDisposable
     /// <summary>Draws the scene as it stands again, without running the game.</summary>
     public void Redraw() => Draw(game.ActiveScene!);
 
+    /// <summary>Draws the scene as it stands again and saves the picture.</summary>
+    public void Redraw(string screenshot)
+    {
+        pending = screenshot;
+        Draw(game.ActiveScene!);
+    }
+
     /// <summary>Runs one frame; with a path, the frame is saved there.</summary>
     /// <summary>Runs one frame without drawing it, to get through a long scripted run sooner.</summary>
     public void Skip()

@@ -22,7 +22,7 @@ namespace Sitework.Bench.Levels;
 /// </remarks>
 internal static class LevelBench
 {
-    public const string Usage = "level M/I rtf [--runs N] | level M/I garbage | level M/I frame [--frames N] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
+    public const string Usage = "level M/I rtf [--runs N] | level M/I garbage | level M/I frame [--frames N] | level M/I parts [--frames N] [--case 0,5] | level M/I ab SWITCH [--frames N] [--size WxH] [--shots DIR] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
         "  START, how the first play comes to its level: [--menu S] (seconds on the main menu, default 3) [--no-warm-up] (the game's warm-up off) | --straight (into the level, no front end)";
 
     public static int RunOne(string[] args)
@@ -83,6 +83,10 @@ internal static class LevelBench
                 Console.WriteLine($"  meshes queued {result.Items.Format("F0")}; draw calls {result.DrawCalls.Format("F0")}, of them instanced {result.Instanced.Format("F0")}");
                 return 0;
             }
+            case "ab":
+                return LevelAb.Run(content, mode, index, args[2..]);
+            case "parts":
+                return Excavator.FrameParts.Run(content, args[2..], mode, index);
             default:
                 return Fail();
         }

@@ -30,7 +30,7 @@ internal sealed class DrawBatcher : IDisposable
     /// Builds the batches over <paramref name="order"/> (queue indices sorted so equal mesh and
     /// material are adjacent); <paramref name="keys"/> holds each index's grouping key.
     /// </summary>
-    public void Build(RenderQueue queue, ReadOnlySpan<int> order, ReadOnlySpan<ulong> keys, in Frustum frustum, bool castersOnly, int instancingThreshold)
+    public void Build(RenderQueue queue, ReadOnlySpan<int> order, ReadOnlySpan<ulong> keys, in Frustum frustum, Casters casters, int instancingThreshold)
     {
         BatchCount = 0;
         Culled = 0;
@@ -48,7 +48,7 @@ internal sealed class DrawBatcher : IDisposable
             for (int i = runStart; i < runEnd; i++)
             {
                 ref DrawItem item = ref items[order[i]];
-                if (castersOnly && !item.CastsShadows)
+                if (casters != Casters.Any && (!item.CastsShadows || (casters == Casters.Still && item.Moving) || (casters == Casters.Moving && !item.Moving)))
                     continue;
                 if (!frustum.Intersects(item.Centre, item.Radius))
                 {
@@ -127,6 +127,15 @@ internal sealed class DrawBatcher : IDisposable
         if (count > instances.Length)
             Array.Resize(ref instances, instances.Length * 2);
     }
+}
+
+/// <summary>Which items a pass takes: all of them (the view), or the shadow casters, all, still or moving.</summary>
+internal enum Casters
+{
+    Any,
+    All,
+    Still,
+    Moving,
 }
 
 /// <summary>

@@ -25,8 +25,11 @@ public sealed class RenderQueue
         BillboardCount = 0;
     }
 
-    /// <summary>Queues a mesh; the world matrix is converted to Raylib space here and nowhere else.</summary>
-    public void Add(GpuMesh mesh, Material material, in Matrix4x4 world, bool castsShadows = true)
+    /// <summary>
+    /// Queues a mesh; the world matrix is converted to Raylib space here and nowhere else. A <paramref name="moving"/>
+    /// caster is drawn into the shadow map over the still ones, which are drawn only when they change.
+    /// </summary>
+    public void Add(GpuMesh mesh, Material material, in Matrix4x4 world, bool castsShadows = true, bool moving = false)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
@@ -45,6 +48,7 @@ public sealed class RenderQueue
             Centre = Vector3.Transform(mesh.BoundsCentre, raylibWorld),
             Radius = mesh.BoundsRadius * scale,
             CastsShadows = castsShadows && !material.Transparent,
+            Moving = moving,
         };
     }
 
@@ -54,6 +58,13 @@ public sealed class RenderQueue
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
         ref DrawItem item = ref Items[index];
         return (item.Mesh, item.Material, item.World);
+    }
+
+    /// <summary>Whether a queued mesh was queued as a moving shadow caster.</summary>
+    public bool MovingAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+        return Items[index].Moving && Items[index].CastsShadows;
     }
 
     /// <summary>Queues a camera-facing square of <paramref name="size"/> metres at an engine-space position.</summary>
@@ -73,6 +84,7 @@ internal struct DrawItem
     public Vector3 Centre;
     public float Radius;
     public bool CastsShadows;
+    public bool Moving;
 }
 
 internal readonly record struct Billboard(Vector3 Position, float Size, Vector4 Colour, float Rotation, TextureKind Texture);

@@ -31,12 +31,17 @@ public sealed class Renderer3D : IDisposable
     private readonly BillboardRenderer billboards;
     private readonly DrawBatcher mainBatcher = new();
     private readonly DrawBatcher shadowBatcher = new();
+    private readonly DrawBatcher movingBatcher = new();
+    private readonly GlCalls gl = new();
     private readonly Dictionary<Material, int> materialIds = new(MaterialLookComparer.Instance);
     private ulong[] opaqueKeys = new ulong[256];
     private int[] opaqueOrder = new int[256];
     private float[] transparentKeys = new float[64];
     private int[] transparentOrder = new int[64];
-    private int? shadowVersionRendered;
+    private int? stillVersionRendered;
+    private int? movingVersionRendered;
+    // Whether the shadow map's still layer holds the still casters as the still version says.
+    private bool stillLayerDrawn;
     private (Vector3 Centre, float Radius, Vector3 Sun) shadowAim;
     private uint boundProgram;
     private uint boundTexture;
@@ -77,6 +82,12 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     public bool ShaderVariants { get; set; } = true;
 
+    /// <summary>
+    /// Moving casters drawn over a kept layer of the still ones (on by default); off, every redraw of the shadow map
+    /// draws every caster, for comparisons.
+    /// </summary>
+    public bool SplitShadows { get; set; } = true;
+
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
     public bool SkyEnabled { get; set; } = true;
 
@@ -112,14 +123,25 @@ public sealed class Renderer3D : IDisposable
         InvalidateShadows();
     }
 
-    /// <summary>Forces the next frame to re-render the shadow map.</summary>
-    public void InvalidateShadows() => shadowVersionRendered = null;
+    /// <summary>Forces the next frame to re-render the shadow map, still casters and moving ones.</summary>
+    public void InvalidateShadows() => stillVersionRendered = null;
+
+    /// <summary>Forces the next frame to draw the moving casters into the shadow map again.</summary>
+    public void InvalidateMovingShadows() => movingVersionRendered = null;
 
     /// <summary>
     /// Draws one frame. <paramref name="shadowVersion"/> is the caller's count of shadow-caster changes:
     /// the shadow map is re-rendered only when it differs from the last rendered one.
     /// </summary>
-    public void Render(in CameraView camera, SceneSettings lighting, Vector3 shadowCentre, RenderQueue queue, int shadowVersion)
+    public void Render(in CameraView camera, SceneSettings lighting, Vector3 shadowCentre, RenderQueue queue, int shadowVersion) =>
+        Render(camera, lighting, shadowCentre, queue, shadowVersion, 0);
+
+    /// <summary>
+    /// Draws one frame. The versions are the caller's counts of changes to the casters that stand still and to the
+    /// ones queued as moving: the still ones are drawn into the shadow map again only when theirs changed, the moving
+    /// ones when either did.
+    /// </summary>
+    public void Render(in CameraView camera, SceneSettings lighting, Vector3 shadowCentre, RenderQueue queue, int stillVersion, int movingVersion)
     {
         ArgumentNullException.ThrowIfNull(lighting);
         ArgumentNullException.ThrowIfNull(queue);
@@ -143,11 +165,15 @@ public sealed class Renderer3D : IDisposable
 
         bool shadowRendered = false;
         int shadowCalls = 0;
-        if (lighting.Shadows && ShadowsEnabled && ShadowsStale(lighting, shadowCentre, sun, shadowVersion))
+        if (lighting.Shadows && ShadowsEnabled)
         {
-            shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, shadowCentre, sun, width, height);
-            shadowVersionRendered = shadowVersion;
-            shadowRendered = true;
+            bool stillStale = StillShadowsStale(lighting, shadowCentre, sun, stillVersion);
+            if (stillStale || movingVersionRendered != movingVersion)
+            {
+                shadowCalls = RenderShadowMap(queue, opaqueCount, lighting, shadowCentre, sun, width, height, stillStale);
+                (stillVersionRendered, movingVersionRendered) = (stillVersion, movingVersion);
+                shadowRendered = true;
+            }
         }
 
         Rlgl.EnableDepthTest();
@@ -158,7 +184,7 @@ public sealed class Renderer3D : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         Frustum frustum = FrustumCulling ? Frustum.FromViewProjection(viewProjection) : Frustum.Everything;
-        mainBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), frustum, castersOnly: false, InstancingThreshold);
+        mainBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), frustum, Casters.Any, InstancingThreshold);
         DrawBatches(queue, mainBatcher, viewProjection);
         // After the opaque meshes and before the see-through ones: the depth test leaves only open sky to shade.
         if (SkyEnabled)
@@ -184,6 +210,7 @@ public sealed class Renderer3D : IDisposable
     {
         mainBatcher.Dispose();
         shadowBatcher.Dispose();
+        movingBatcher.Dispose();
         shadowMap.Dispose();
         sky.Dispose();
         foreach (LitShader?[] variants in litVariants)
@@ -242,31 +269,65 @@ public sealed class Renderer3D : IDisposable
         return opaque;
     }
 
-    private bool ShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int shadowVersion)
+    private bool StillShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int stillVersion)
     {
         var aim = (Handedness.ToRaylib(shadowCentre), lighting.ShadowRadius, sun);
-        bool stale = shadowVersionRendered != shadowVersion || aim != shadowAim;
+        bool stale = stillVersionRendered != stillVersion || aim != shadowAim;
         shadowAim = aim;
         return stale;
     }
 
-    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int width, int height)
+    /// <summary>
+    /// With no moving caster in the sun's view, every caster goes straight into the map. Otherwise the still ones go
+    /// into the map's still layer (only when they changed), which is copied over the map before the moving ones.
+    /// </summary>
+    private int RenderShadowMap(RenderQueue queue, int opaqueCount, SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int width, int height, bool stillStale)
     {
         shadowMap.Aim(Handedness.ToRaylib(shadowCentre), lighting.ShadowRadius, sun);
         Frustum lightFrustum = Frustum.FromViewProjection(shadowMap.ViewProjection);
-        shadowBatcher.Build(queue, opaqueOrder.AsSpan(0, opaqueCount), opaqueKeys.AsSpan(0, opaqueCount), lightFrustum, castersOnly: true, InstancingThreshold);
+        var order = opaqueOrder.AsSpan(0, opaqueCount);
+        var keys = opaqueKeys.AsSpan(0, opaqueCount);
         int before = drawCalls, instancedBefore = instancedDraws;
-        shadowMap.Begin();
-        Rlgl.EnableBackfaceCulling();
-        DrawBatches(queue, shadowBatcher, shadowMap.ViewProjection, depthOnly: true);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        int movingBatches = 0;
+        if (SplitShadows && gl.HasBlit)
+        {
+            movingBatcher.Build(queue, order, keys, lightFrustum, Casters.Moving, InstancingThreshold);
+            movingBatches = movingBatcher.BatchCount;
+        }
+        if (movingBatches == 0)
+        {
+            shadowBatcher.Build(queue, order, keys, lightFrustum, Casters.All, InstancingThreshold);
+            shadowMap.Begin();
+            DrawDepth(queue, shadowBatcher);
+            stillLayerDrawn = false;
+        }
+        else
+        {
+            if (stillStale || !stillLayerDrawn)
+            {
+                shadowBatcher.Build(queue, order, keys, lightFrustum, Casters.Still, InstancingThreshold);
+                shadowMap.BeginStill();
+                DrawDepth(queue, shadowBatcher);
+                stillLayerDrawn = true;
+            }
+            shadowMap.BeginOverStill(gl);
+            DrawDepth(queue, movingBatcher);
+        }
         ShadowMap.End(target.Framebuffer, width, height);
         boundProgram = 0;
         int calls = drawCalls - before;
         drawCalls = before;
         instancedDraws = instancedBefore;
         return calls;
+    }
+
+    private void DrawDepth(RenderQueue queue, DrawBatcher batcher)
+    {
+        Rlgl.EnableBackfaceCulling();
+        DrawBatches(queue, batcher, shadowMap.ViewProjection, depthOnly: true);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        boundProgram = 0;
     }
 
     private static LitFeatures FeaturesOf(Material material, bool shadows)

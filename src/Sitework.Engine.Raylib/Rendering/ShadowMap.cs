@@ -3,18 +3,20 @@ using Raylib_cs;
 
 namespace Sitework.Engine.Raylib.Rendering;
 
-/// <summary>A depth-only render target and the sun's orthographic view of the shadow region.</summary>
+/// <summary>
+/// A depth-only render target and the sun's orthographic view of the shadow region. A second layer of the same size
+/// keeps the depth of the casters that stand still, so that while a machine works only its own parts are drawn again:
+/// the still layer is copied over the map and the moving casters go on top.
+/// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+    private (uint Framebuffer, uint Depth) still;
+
     public ShadowMap(int size)
     {
         Size = size;
-        FramebufferId = Rlgl.LoadFramebuffer();
-        DepthTextureId = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(FramebufferId, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(FramebufferId))
-            throw new InvalidOperationException("the shadow map framebuffer is incomplete");
-        Rlgl.DisableFramebuffer();
+        (FramebufferId, DepthTextureId) = MakeTarget(size);
     }
 
     public int Size { get; }
@@ -43,14 +45,25 @@ internal sealed class ShadowMap : IDisposable
         ViewProjection = view * projection;
     }
 
-    public void Begin()
+    /// <summary>Starts drawing the map afresh (cleared).</summary>
+    public void Begin() => Begin(FramebufferId, clear: true);
+
+    /// <summary>Starts drawing the still casters' layer afresh (cleared); made the first time it is needed.</summary>
+    public void BeginStill()
+    {
+        if (still.Framebuffer == 0) still = MakeTarget(Size);
+        Begin(still.Framebuffer, clear: true);
+    }
+
+    /// <summary>Starts drawing the map over a copy of the still casters' layer.</summary>
+    public void BeginOverStill(GlCalls gl)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(FramebufferId);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        Rlgl.BindFramebuffer(ReadFramebuffer, still.Framebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, FramebufferId);
+        // Same size and format: the driver copies the memory, it draws nothing.
+        gl.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Begin(FramebufferId, clear: false);
     }
 
     /// <summary>Goes back to the frame's own target (framebuffer 0 is the window).</summary>
@@ -65,5 +78,29 @@ internal sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadTexture(DepthTextureId);
         Rlgl.UnloadFramebuffer(FramebufferId);
+        if (still.Framebuffer == 0) return;
+        Rlgl.UnloadTexture(still.Depth);
+        Rlgl.UnloadFramebuffer(still.Framebuffer);
+    }
+
+    private void Begin(uint framebuffer, bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static (uint Framebuffer, uint Depth) MakeTarget(int size)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+            throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        Rlgl.DisableFramebuffer();
+        return (framebuffer, depth);
     }
 }

@@ -4,6 +4,7 @@ using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
+using Sitework.Engine.Rendering.Shapes;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Raylib.SceneDrawing;
@@ -20,10 +21,7 @@ public sealed class SceneDrawer : IFrameDrawer
     private readonly ScaledTarget scaled = new();
     private RenderScaleGovernor scale;
     private RenderRegistry? registry;
-    private readonly Dictionary<MeshRenderer, Matrix4x4> casterPoses = new(ReferenceEqualityComparer.Instance);
-    private int shadowVersion;
-    private bool shadowsMoved;
-    private int frames;
+    private readonly ShadowCasters casters = new();
     private const int LowShadowMapSize = 1024;
     private readonly int fullShadowMapSize;
     private ShadowQuality appliedShadows = ShadowQuality.High;
@@ -43,6 +41,9 @@ public sealed class SceneDrawer : IFrameDrawer
     }
 
     public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>Takes in parts' meshes made ahead on a worker, so the first frame that shows them only uploads them.</summary>
+    public void AdoptShapes(IReadOnlyDictionary<ShapeKey, MeshData> made) => meshes.Adopt(made);
 
     /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
     public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
@@ -75,7 +76,7 @@ public sealed class SceneDrawer : IFrameDrawer
             registry = new RenderRegistry();
             scene.AddSystem(registry);
         }
-        casterPoses.Clear();
+        casters.Clear();
         meshes.ForgetRenderers();
         renderer.InvalidateShadows();
     }
@@ -94,7 +95,7 @@ public sealed class SceneDrawer : IFrameDrawer
         ApplyShadowQuality(scene.Game.Display.Shadows);
 
         queue.Clear();
-        int casters = 0;
+        casters.BeginFrame(shadowCentre, lighting.ShadowRadius);
         var list = registry.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
@@ -102,22 +103,12 @@ public sealed class SceneDrawer : IFrameDrawer
             if (!r.IsActiveAndEnabled) continue;
             var world = r.MeshToWorld;
             var mesh = meshes.Get(r);
-            queue.Add(mesh, r.Material, world, r.CastShadows);
-            if (r.CastShadows)
-            {
-                casters++;
-                NoteCasterPose(r, world, mesh.BoundsRadius + mesh.BoundsCentre.Length());
-            }
+            // The depth pass is the dearest part of a frame on a software rasteriser: while a machine works, only
+            // the casters that move are drawn again, over a copy of the ones that stand still.
+            bool moving = r.CastShadows && casters.Note(r, world, mesh.BoundsRadius + mesh.BoundsCentre.Length());
+            queue.Add(mesh, r.Material, world, r.CastShadows, moving);
         }
-        // Moving casters refresh the shadow map on every other frame: at 30 Hz the lag does not show on a machine,
-        // and the depth pass is the dearest part of a frame on a software rasteriser. A caster switched on or off
-        // changes the count and shows at once.
-        if (shadowsMoved && (++frames & 1) == 0)
-        {
-            shadowVersion++;
-            shadowsMoved = false;
-        }
-        int version = unchecked(shadowVersion * 397 + casters);
+        casters.EndFrame();
         QueueParticles(registry.Particles);
         QueueGlows(registry.Glows, scene.Settings.SunIntensity);
         // Parts seen for the first time get their baked light once, on a worker, and show it from the frame after it is in.
@@ -126,13 +117,13 @@ public sealed class SceneDrawer : IFrameDrawer
         if (RenderScale >= 0.999f)
         {
             renderer.SetTarget(0, 0, 0);
-            renderer.Render(view, lighting, shadowCentre, queue, version);
+            renderer.Render(view, lighting, shadowCentre, queue, casters.StillVersion, casters.MovingVersion);
             return;
         }
         scaled.Fit(screenWidth, screenHeight, RenderScale);
         scaled.Begin(Behind);
         renderer.SetTarget(scaled.Framebuffer, scaled.Width, scaled.Height);
-        renderer.Render(view, lighting, shadowCentre, queue, version);
+        renderer.Render(view, lighting, shadowCentre, queue, casters.StillVersion, casters.MovingVersion);
         ScaledTarget.End();
         scaled.Present(screenWidth, screenHeight);
     }
@@ -148,36 +139,6 @@ public sealed class SceneDrawer : IFrameDrawer
 
     // What shows where the sky is switched off: the window's own clear colour.
     private static readonly Raylib_cs.Color Behind = new(30, 34, 40, 255);
-
-    // Bodies at rest still jitter by fractions of a millimetre every step; only a visible move re-renders the shadows,
-    // and only one that can show in the shadow region: the site's walkers and cars far from the camera move all the
-    // time without touching the map. A caster leaving the region still re-renders it once, to take its shadow away.
-    private void NoteCasterPose(MeshRenderer r, in Matrix4x4 world, float meshRadius)
-    {
-        const float tolerance = 0.004f;
-        bool known = casterPoses.TryGetValue(r, out var last);
-        if (known && Near(last, world, tolerance)) return;
-        casterPoses[r] = world;
-        if (known && OutsideShadows(last, meshRadius) && OutsideShadows(world, meshRadius)) return;
-        shadowsMoved = true;
-    }
-
-    // The region is a square of half-side ShadowRadius across the sun's view; nothing farther from its centre than
-    // the square's corner, by its own size, can throw a shadow into it.
-    private bool OutsideShadows(in Matrix4x4 world, float meshRadius)
-    {
-        float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
-                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
-        float reach = lighting.ShadowRadius * 1.4143f + meshRadius * scale;
-        return Vector3.DistanceSquared(world.Translation, shadowCentre) > reach * reach;
-    }
-
-    private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float tol) =>
-        MathF.Abs(a.M41 - b.M41) < tol && MathF.Abs(a.M42 - b.M42) < tol && MathF.Abs(a.M43 - b.M43) < tol &&
-        MathF.Abs(a.M11 - b.M11) < tol && MathF.Abs(a.M12 - b.M12) < tol && MathF.Abs(a.M13 - b.M13) < tol &&
-        MathF.Abs(a.M21 - b.M21) < tol && MathF.Abs(a.M22 - b.M22) < tol && MathF.Abs(a.M23 - b.M23) < tol &&
-        MathF.Abs(a.M31 - b.M31) < tol && MathF.Abs(a.M32 - b.M32) < tol && MathF.Abs(a.M33 - b.M33) < tol;
 
     private void QueueParticles(List<ParticleSystem> systems)
     {

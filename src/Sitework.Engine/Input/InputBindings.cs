@@ -57,15 +57,7 @@ public sealed class InputBindings
     public static InputBindings Load(string path, string? fileName = null)
     {
         fileName ??= Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(fileName, [new SceneError(fileName, 1, 1, "cannot read the file: " + ex.Message)], ex);
-        }
+        string text = SettingsText.Read(path, fileName);
         return InputBindingsLoader.Parse(text, fileName);
     }
 

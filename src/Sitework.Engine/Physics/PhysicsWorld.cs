@@ -479,9 +479,11 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     {
         owner.PlaceShape(c);
         world!.DynamicTree.Update(shape);
-        if (owner.IsStatic) return;
+        // A trigger has no mass and pushes nothing: moving or resizing one (a crane's boom, its rope) leaves the
+        // body's mass alone and lets a parked body sleep on. Its contacts are found asleep or awake.
+        if (owner.IsStatic || c.IsTrigger) return;
         if (resized) owner.MarkCenterDirty();
-        else if (!c.IsTrigger) owner.MarkInertiaDirty();
+        else owner.MarkInertiaDirty();
         owner.Native.SetActivationState(true);
     }
 

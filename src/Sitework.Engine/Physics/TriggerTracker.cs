@@ -36,13 +36,21 @@ internal sealed class TriggerTracker
         currentKeys.Clear();
         currentPairs.Clear();
 
+        // A static trigger can only meet a moving collider, and moving colliders are few where static triggers are
+        // many (a hedge of branches, a row of slots): those pairs are looked for around the moving side instead.
+        // The tree's leaf test is symmetric, so the same candidates come up either way.
+        bool staticTriggers = false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
             if (trigger.Shape is not { IsTrigger: true } shape || trigger.Owner is not { } owner) continue;
+            if (owner.IsStatic)
+            {
+                staticTriggers = true;
+                continue;
+            }
             candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            world.DynamicTree.Query(candidates, box);
+            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape otherShape || otherShape == shape) continue;
@@ -50,12 +58,11 @@ internal sealed class TriggerTracker
                 if (other.Owner is not { } otherOwner || otherOwner == owner) continue;
                 // Two triggers find each other; count the pair once, from the lower id.
                 if (otherShape.IsTrigger && other.Id < trigger.Id) continue;
-                if (owner.IsStatic && otherOwner.IsStatic) continue;
                 if (!Overlaps(shape, owner, otherShape, otherOwner)) continue;
-                long key = ContactPair.KeyOf(trigger.Id, other.Id);
-                if (currentKeys.Add(key)) currentPairs.Add(new ContactPair(trigger, other));
+                Add(trigger, other);
             }
         }
+        if (staticTriggers) FindStaticTriggerPairs(world, colliders);
         currentPairs.Sort(byIds);
 
         Exits.Clear();
@@ -68,6 +75,34 @@ internal sealed class TriggerTracker
         }
         for (int i = 0; i < currentPairs.Count; i++)
             if (!previousKeys.Contains(currentPairs[i].Key)) Enters.Add(currentPairs[i]);
+    }
+
+    // Each moving collider's neighbours that are static triggers. The pair is tested with the trigger first, as a
+    // trigger's own query would; with a moving trigger, only from the lower id, as there.
+    private void FindStaticTriggerPairs(World world, List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var mover = colliders[i];
+            if (mover.Shape is not { } moverShape || mover.Owner is not { IsStatic: false } moverOwner) continue;
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, moverShape.WorldBoundingBox);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape { IsTrigger: true } triggerShape) continue;
+                var trigger = triggerShape.Collider;
+                if (trigger.Owner is not { IsStatic: true } owner) continue;
+                if (moverShape.IsTrigger && mover.Id < trigger.Id) continue;
+                if (!Overlaps(triggerShape, owner, moverShape, moverOwner)) continue;
+                Add(trigger, mover);
+            }
+        }
+    }
+
+    private void Add(Collider trigger, Collider other)
+    {
+        long key = ContactPair.KeyOf(trigger.Id, other.Id);
+        if (currentKeys.Add(key)) currentPairs.Add(new ContactPair(trigger, other));
     }
 
     /// <summary>Drops a pair whose enter could not be delivered, so it never reports an exit either.</summary>

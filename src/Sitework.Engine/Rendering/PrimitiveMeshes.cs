@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Rendering.Shapes;
 
 namespace Sitework.Engine.Rendering;
 
@@ -189,9 +190,7 @@ public static class PrimitiveMeshes
         ArgumentNullException.ThrowIfNull(outline);
         if (outline.Count < 3)
             throw new ArgumentException("an outline needs at least three points", nameof(outline));
-        Vector2[] points = RemoveDuplicates(outline);
-        if (SignedArea(points) < 0)
-            Array.Reverse(points);
+        Vector2[] points = Outlines.CounterClockwise(outline);
 
         var builder = new MeshBuilder();
         float h = depth / 2;
@@ -269,30 +268,6 @@ public static class PrimitiveMeshes
         => Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(a - c, p - c) >= 0;
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    private static float SignedArea(Vector2[] points)
-    {
-        float area = 0;
-        for (int i = 0; i < points.Length; i++)
-            area += Cross(points[i], points[(i + 1) % points.Length]);
-        return area / 2;
-    }
-
-    private static Vector2[] RemoveDuplicates(IReadOnlyList<Vector2> outline)
-    {
-        var points = new List<Vector2>(outline.Count);
-        foreach (Vector2 p in outline)
-        {
-            if (points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 1e-10f)
-                points.Add(p);
-        }
-
-        if (points.Count > 1 && Vector2.DistanceSquared(points[0], points[^1]) <= 1e-10f)
-            points.RemoveAt(points.Count - 1);
-        if (points.Count < 3)
-            throw new ArgumentException("an outline needs at least three distinct points", nameof(outline));
-        return [.. points];
-    }
 
     private static void AddCap(MeshBuilder builder, Vector2[] points, int[] triangles, float z, Vector3 normal)
     {

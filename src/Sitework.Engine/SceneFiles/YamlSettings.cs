@@ -31,15 +31,7 @@ public static class YamlSettings
     public static void LoadInto(object target, string path, string? fileName = null)
     {
         fileName ??= Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(fileName, [new SceneError(fileName, 1, 1, "cannot read the file: " + ex.Message)], ex);
-        }
+        string text = SettingsText.Read(path, fileName);
         Apply(target, text, fileName);
     }
 

@@ -20,8 +20,8 @@ public sealed class ContentCheck(string contentFolder)
     public Result Run()
     {
         var errors = new List<SceneError>();
-        Read(() => YamlSettings.Load<GameSettings>(Path.Combine(contentFolder, GameSettings.FileName)), errors);
-        var bindings = Read(() => InputBindings.Load(Path.Combine(contentFolder, InputFile)), errors);
+        SceneErrors.Collect(() => YamlSettings.Load<GameSettings>(Path.Combine(contentFolder, GameSettings.FileName)), errors);
+        var bindings = SceneErrors.Collect(() => InputBindings.Load(Path.Combine(contentFolder, InputFile)), errors);
         var axes = bindings is null ? null : new HashSet<string>(bindings.Axes.Select(a => a.Name), StringComparer.Ordinal);
 
         var source = new YamlSceneSource(contentFolder, new ComponentRegistry(typeof(GameManager).Assembly));
@@ -34,18 +34,5 @@ public sealed class ContentCheck(string contentFolder)
             if (axes is not null) errors.AddRange(new AxesReadCheck(source, axes).Check());
         }
         return new Result(errors, linter.Warnings);
-    }
-
-    private static T? Read<T>(Func<T> load, List<SceneError> errors) where T : class
-    {
-        try
-        {
-            return load();
-        }
-        catch (SceneLoadException ex)
-        {
-            errors.AddRange(ex.Errors);
-            return null;
-        }
     }
 }

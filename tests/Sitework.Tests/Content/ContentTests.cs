@@ -30,7 +30,7 @@ public sealed class ContentTests
     public void Every_built_level_has_a_scripted_player_for_its_play_through_and_the_benches()
     {
         var levels = Sitework.Testing.ShippedContent.RealLevels(Folder).ToList();
-        Assert.Contains((0, 0), levels); // the placeholder test really sees the shipped levels
+        Assert.Contains((0, 0), levels); // the test really sees the shipped levels
         var unscripted = levels.Where(l => !Sitework.Testing.Levels.LevelScripts.HasScript(l.Mode, l.Index)).Select(l => $"{l.Mode}/{l.Index}");
         Assert.Empty(unscripted);
     }

@@ -14,10 +14,7 @@ public class CarouselTests
 
     private static HeadlessGame LevelPanel(int unlocked)
     {
-        var host = new HeadlessGame(FrontEndScenes.Source());
-        host.Game.Store.SetInt("UnlockedLevels0", unlocked);
-        host.Start(SceneNames.MainMenu);
-        host.Step();
+        var host = FrontEndScenes.StartMenu(store => store.SetInt("UnlockedLevels0", unlocked));
         host.Press("/Canvas/MainMenu/Play");
         host.Press("/Canvas/ModePanel/Mode0");
         host.Step(2);

@@ -88,9 +88,7 @@ public class ConsentAndMenuTests
     [Fact]
     public void Exit_confirmation_answered_no_returns_to_the_menu_and_yes_quits()
     {
-        using var host = new HeadlessGame(FrontEndScenes.Source());
-        host.Start(SceneNames.MainMenu);
-        host.Step();
+        using var host = FrontEndScenes.StartMenu();
         host.Press("/Canvas/MainMenu/Exit");
         Assert.True(host.Find("/Canvas/ExitPanel").ActiveSelf);
         host.Press("/Canvas/ExitPanel/No");

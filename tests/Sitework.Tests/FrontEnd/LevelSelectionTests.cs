@@ -7,15 +7,6 @@ namespace Sitework.Tests.FrontEnd;
 
 public class LevelSelectionTests
 {
-    private static HeadlessGame Menu(Action<Sitework.Engine.Storage.IKeyValueStore>? prepare = null)
-    {
-        var host = new HeadlessGame(FrontEndScenes.Source());
-        prepare?.Invoke(host.Game.Store);
-        host.Start(SceneNames.MainMenu);
-        host.Step();
-        return host;
-    }
-
     /// <summary>Per button: 'o' enabled without its lock, 'x' disabled with its lock shown.</summary>
     private static string Buttons(HeadlessGame host)
     {
@@ -49,7 +40,7 @@ public class LevelSelectionTests
     [MemberData(nameof(LockCases))]
     public void The_level_panel_enables_buttons_up_to_the_unlocked_index_of_the_chosen_mode(int mode, int[] unlocked, string expected)
     {
-        using var host = Menu(store => { for (int m = 0; m < 3; m++) store.SetInt("UnlockedLevels" + m, unlocked[m]); });
+        using var host = FrontEndScenes.StartMenu(store => { for (int m = 0; m < 3; m++) store.SetInt("UnlockedLevels" + m, unlocked[m]); });
         ChooseMode(host, mode);
         Assert.Equal(mode, host.Game.Store.GetInt("Mode"));
         Assert.True(host.Find("/Canvas/LevelPanel").ActiveSelf);
@@ -61,7 +52,7 @@ public class LevelSelectionTests
     [Fact]
     public void Backing_out_of_mode_one_and_choosing_mode_zero_shows_mode_zero_locks()
     {
-        using var host = Menu(store => store.SetInt("UnlockedLevels1", 3));
+        using var host = FrontEndScenes.StartMenu(store => store.SetInt("UnlockedLevels1", 3));
         ChooseMode(host, 1);
         Assert.Equal("ooooxxxxxx", Buttons(host));
 
@@ -78,7 +69,7 @@ public class LevelSelectionTests
     [Fact]
     public void Mode_panel_back_returns_to_the_main_menu()
     {
-        using var host = Menu();
+        using var host = FrontEndScenes.StartMenu();
         host.Press("/Canvas/MainMenu/Play");
         host.Press("/Canvas/ModePanel/Back");
         Assert.True(host.Find("/Canvas/MainMenu").ActiveSelf);
@@ -88,7 +79,7 @@ public class LevelSelectionTests
     [Fact]
     public void Choosing_a_level_clicks_stores_the_index_for_the_mode_and_loads_the_loading_screen()
     {
-        using var host = Menu(store => { store.SetInt("UnlockedLevels2", 4); store.SetInt("Level0", 1); });
+        using var host = FrontEndScenes.StartMenu(store => { store.SetInt("UnlockedLevels2", 4); store.SetInt("Level0", 1); });
         host.Game.Time.TimeScale = 0f;
         var played = host.RecordClips();
         ChooseMode(host, 2);

@@ -108,8 +108,11 @@ public class TriggerContactTests
     [InlineData(true, false, false, false)]   // static trigger and static solid
     [InlineData(false, false, true, false)]   // two solids (a collision, not a trigger contact)
     [InlineData(true, true, true, true)]      // a kinematic body's trigger in a static trigger
+    [InlineData(true, true, true, true, true)] // the same, the moving trigger with the lower id
     [InlineData(true, false, true, true)]     // static trigger and a kinematic solid
-    public void Trigger_contacts_need_a_trigger_and_a_rigid_body(bool firstTrigger, bool secondTrigger, bool secondKinematic, bool reports)
+    [InlineData(true, false, true, true, true)] // the same, the moving solid with the lower id
+    public void Trigger_contacts_need_a_trigger_and_a_rigid_body(bool firstTrigger, bool secondTrigger, bool secondKinematic, bool reports,
+        bool secondAddedFirst = false)
     {
         ContactLog first = null!, second = null!;
         using var host = TestScenes.Run(roots =>
@@ -118,8 +121,9 @@ public class TriggerContactTests
             var b = Box("B", new Vector3(0.3f, 0f, 0f), trigger: secondTrigger, body: secondKinematic, kinematic: true);
             first = a.Log();
             second = b.Log();
+            if (secondAddedFirst) roots.Add(b);
             roots.Add(a);
-            roots.Add(b);
+            if (!secondAddedFirst) roots.Add(b);
         });
         host.Step(5);
 

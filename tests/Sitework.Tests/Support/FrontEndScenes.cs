@@ -1,7 +1,8 @@
 using System.Numerics;
-using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
+using Sitework.Engine.Hosting;
 using Sitework.Engine.Scenes;
+using Sitework.Engine.Storage;
 using Sitework.Engine.UI;
 using Sitework.Game.FrontEnd;
 using Sitework.Game.GameFlow;
@@ -25,6 +26,16 @@ public static class FrontEndScenes
         AddIfMissing(source, SceneNames.Loading, _ => { });
         AddIfMissing(source, GameplayScene.Name, _ => { });
         return source;
+    }
+
+    /// <summary>A headless game on these scenes at the main menu, its store prepared first, one frame run.</summary>
+    public static HeadlessGame StartMenu(Action<IKeyValueStore>? prepare = null)
+    {
+        var host = new HeadlessGame(Source());
+        prepare?.Invoke(host.Game.Store);
+        host.Start(SceneNames.MainMenu);
+        host.Step();
+        return host;
     }
 
     public static void Consent(List<GameObject> roots)

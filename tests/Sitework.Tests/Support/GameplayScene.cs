@@ -96,6 +96,17 @@ public sealed class GameplayScene
         Extra?.Invoke(roots);
     }
 
+    /// <summary>A mission on the level root, on the scene's gauge and camera rig, as the level catalogue gives one.</summary>
+    public static MissionAI AddMission(List<GameObject> roots, GameObject level)
+    {
+        var mission = level.AddComponent<MissionAI>();
+        var gauge = roots.First(r => r.Name == "Canvas").Child("Gauge");
+        mission.fill = gauge.AddComponent<Image>();
+        mission.pe = gauge.AddText("Percent");
+        mission.cameraController = roots.First(r => r.Name == "Camera").GetComponent<FollowCameraRig>();
+        return mission;
+    }
+
     public CodeSceneSource Source(CodeSceneSource? into = null)
     {
         var source = into ?? new CodeSceneSource();

@@ -18,6 +18,7 @@ public sealed class ToolGroundStop : Behaviour
 
     private ExcavatorControl? control;
     private readonly Dictionary<Transform, Vector3[]> corners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Transform, List<(MeshRenderer Part, Matrix4x4 ToTool)>> shownParts = new(ReferenceEqualityComparer.Instance);
     private Quaternion lastBoom, lastArm, lastTool;
     private float lastClearance = float.MaxValue;
 
@@ -26,7 +27,7 @@ public sealed class ToolGroundStop : Behaviour
         control = GetComponent<ExcavatorControl>();
         if (control is null) return;
         foreach (var tool in new[] { control.hand, control.waterhand, control.grapple })
-            if (tool is not null) corners[tool] = BoundsCorners(tool);
+            if (tool is not null) shownParts[tool] = ShownParts(tool);
         Remember(control.hand);
     }
 
@@ -50,7 +51,11 @@ public sealed class ToolGroundStop : Behaviour
     /// <summary>Height of the tool's lowest point above the plane of the tracks, metres.</summary>
     public float Clearance(Transform tool)
     {
-        if (!corners.TryGetValue(tool, out var points)) return float.MaxValue;
+        if (!corners.TryGetValue(tool, out var points))
+        {
+            if (!shownParts.Remove(tool, out var parts)) return float.MaxValue;
+            corners[tool] = points = BoundsCorners(parts);
+        }
         var root = Transform;
         Vector3 origin = root.Position, up = root.Up;
         // A point's height is linear in the point: one dot product a point finds the few near the lowest, and
@@ -83,15 +88,25 @@ public sealed class ToolGroundStop : Behaviour
         if (tool is not null) lastTool = tool.LocalRotation;
     }
 
-    /// <summary>Every corner of the tool's meshes, in the tool's own space (measured once); loads shown in it are left out.</summary>
-    private static Vector3[] BoundsCorners(Transform tool)
+    /// <summary>
+    /// The parts of the tool shown at the start and where they sit in it then; loads shown in it later are left out.
+    /// Their meshes are built only once the tool is first measured: most levels never use two of the three tools.
+    /// </summary>
+    private static List<(MeshRenderer, Matrix4x4)> ShownParts(Transform tool)
+    {
+        var parts = new List<(MeshRenderer, Matrix4x4)>();
+        foreach (var r in tool.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (ShownWith(r.Transform, tool)) parts.Add((r, r.MeshToWorld * tool.WorldToLocal));
+        return parts;
+    }
+
+    /// <summary>Every corner of the parts' meshes, in the tool's own space.</summary>
+    private static Vector3[] BoundsCorners(List<(MeshRenderer Part, Matrix4x4 ToTool)> parts)
     {
         var points = new HashSet<Vector3>();
-        foreach (var r in tool.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        foreach (var (part, toTool) in parts)
         {
-            if (!ShownWith(r.Transform, tool)) continue;
-            var mesh = ShapeMeshes.Build(r);
-            var toTool = r.MeshToWorld * tool.WorldToLocal;
+            var mesh = ShapeMeshes.Build(part);
             for (int v = 0; v < mesh.VertexCount; v++)
             {
                 var q = Vector3.Transform(mesh.Position(v), toTool);

@@ -12,6 +12,22 @@ namespace Sitework.Tests.Machines.Building;
 /// <summary>The building levels played from the level panel with the machines' own controls.</summary>
 public sealed class BuildingLevelPlayThroughTests : LevelPlayTests
 {
+    // Every member of every stage stands on its own point of the frame, turned as that point.
+    private static void AssertEveryMemberOnItsPoint(IEnumerable<PlacingObjects> stages)
+    {
+        foreach (var stage in stages)
+        {
+            Assert.Equal(stage.placingObjects.Count, stage.count);
+            for (int i = 0; i < stage.count; i++)
+            {
+                var member = stage.placingObjects[i]!.Transform;
+                var point = stage.placingObjectsPositions[i]!;
+                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
+                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
+            }
+        }
+    }
+
     [Fact]
     public void Mode2Level1_the_pallet_lowered_over_the_block_builds_the_whole_well_with_the_camera_on_it()
     {
@@ -42,18 +58,7 @@ public sealed class BuildingLevelPlayThroughTests : LevelPlayTests
         player.Play(host, LevelScripts.For(2, 6, player));
         host.StepSeconds(1f); // the last stage's members are still going up under the celebration
 
-        // Every member of every stage stands on its own point of the frame, turned as that point.
-        foreach (var stage in stages)
-        {
-            Assert.Equal(stage.placingObjects.Count, stage.count);
-            for (int i = 0; i < stage.count; i++)
-            {
-                var member = stage.placingObjects[i]!.Transform;
-                var point = stage.placingObjectsPositions[i]!;
-                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
-                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
-            }
-        }
+        AssertEveryMemberOnItsPoint(stages);
         Assert.Equal([1, 2, 2], stages.Select(s => s.placing)); // the first two moved on to the next stage, the last one had none after it
         Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
         Assert.Equal(3, sounds.Count(c => c == "Green:chime"));
@@ -116,17 +121,7 @@ public sealed class BuildingLevelPlayThroughTests : LevelPlayTests
         player.Play(host, player.Together(new Mode2Level8Player(player).Complete(), WatchCrane()));
         host.StepSeconds(1f);
 
-        foreach (var stage in stages)
-        {
-            Assert.Equal(stage.placingObjects.Count, stage.count);
-            for (int i = 0; i < stage.count; i++)
-            {
-                var member = stage.placingObjects[i]!.Transform;
-                var point = stage.placingObjectsPositions[i]!;
-                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
-                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
-            }
-        }
+        AssertEveryMemberOnItsPoint(stages);
         Assert.Equal(3, stageWhenMoved);   // moved once the third stage was up, before the last member was lifted
         Assert.True(Vector3.Distance(crane.Position, pose.Position) < 1e-3f);
         Assert.Equal(["Slot0:thud", "Slot1:thud", "Slot2:thud", "Slot3:thud"], sounds.Where(c => c.StartsWith("Slot", StringComparison.Ordinal) && c.EndsWith(":thud", StringComparison.Ordinal)));
@@ -147,17 +142,7 @@ public sealed class BuildingLevelPlayThroughTests : LevelPlayTests
         player.Play(host, LevelScripts.For(2, 9, player));
         host.StepSeconds(3f); // the last stage (ridge, gables, tree) goes up under the celebration
 
-        foreach (var stage in stages)
-        {
-            Assert.Equal(stage.placingObjects.Count, stage.count);
-            for (int i = 0; i < stage.count; i++)
-            {
-                var member = stage.placingObjects[i]!.Transform;
-                var point = stage.placingObjectsPositions[i]!;
-                Assert.True(Vector3.Distance(member.Position, point.Position) < 1e-3f, $"{member.Path} at {member.Position}, not on {point.Name}");
-                Assert.True(MathF.Abs(Quaternion.Dot(member.Rotation, point.Rotation)) > 0.9999f, $"{member.Path} turned wrong");
-            }
-        }
+        AssertEveryMemberOnItsPoint(stages);
         Assert.Equal([1, 2, 2], stages.Select(s => s.placing));
         Assert.All(lamps, lamp => Assert.True(lamp.ActiveInHierarchy, $"{lamp.Transform.Path} not lit"));
         Assert.Equal(1, host.LogLines.Count(l => l.Text == "levelcomplete"));

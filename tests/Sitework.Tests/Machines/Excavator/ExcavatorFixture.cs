@@ -1,9 +1,7 @@
 using System.Numerics;
-using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
-using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Excavator;
 using Sitework.Testing;
@@ -39,11 +37,7 @@ internal sealed class ExcavatorFixture
     private void Build(List<GameObject> roots)
     {
         var level = roots.First(r => r.Name == "M0L0");
-        var mission = level.AddComponent<MissionAI>();
-        var gauge = roots.First(r => r.Name == "Canvas").Child("Gauge");
-        mission.fill = gauge.AddComponent<Image>();
-        mission.pe = gauge.AddText("Percent");
-        mission.cameraController = roots.First(r => r.Name == "Camera").GetComponent<FollowCameraRig>();
+        var mission = GameplayScene.AddMission(roots, level);
 
         var machine = ShippedContent.SharedSource.BuildPrefab(Prefab);
         machine.Transform.SetParent(level.Transform, keepWorldPose: false);

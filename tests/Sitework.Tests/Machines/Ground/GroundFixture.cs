@@ -1,11 +1,9 @@
 using System.Numerics;
-using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Engine.UI;
 using Sitework.Engine.Vehicles;
-using Sitework.Game.GameFlow;
 using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Ground;
@@ -31,11 +29,7 @@ internal sealed class GroundFixture
     private void Build(List<GameObject> roots)
     {
         var level = roots.First(r => r.Name == "M0L0");
-        var mission = level.AddComponent<MissionAI>();
-        var gauge = roots.First(r => r.Name == "Canvas").Child("Gauge");
-        mission.fill = gauge.AddComponent<Image>();
-        mission.pe = gauge.AddText("Percent");
-        mission.cameraController = roots.First(r => r.Name == "Camera").GetComponent<FollowCameraRig>();
+        var mission = GameplayScene.AddMission(roots, level);
 
         var machine = level.Child("Machine");
         mission.palyer = machine;

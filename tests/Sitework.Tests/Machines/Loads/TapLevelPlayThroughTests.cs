@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sitework.Game.GameFlow;
 using Sitework.Game.Machines;
 using Sitework.Testing;
 using Sitework.Testing.Levels;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.SceneFiles;
@@ -44,11 +43,7 @@ public sealed class CraneHookTests : IDisposable
     private static void Build(List<GameObject> roots)
     {
         var level = roots.First(r => r.Name == "M1L0");
-        var mission = level.AddComponent<MissionAI>();
-        var gauge = roots.First(r => r.Name == "Canvas").Child("Gauge");
-        mission.fill = gauge.AddComponent<Image>();
-        mission.pe = gauge.AddText("Percent");
-        mission.cameraController = roots.First(r => r.Name == "Camera").GetComponent<FollowCameraRig>();
+        var mission = GameplayScene.AddMission(roots, level);
         var crane = Content.BuildPrefab("machines/tower-crane");
         crane.Transform.SetParent(level.Transform, false);
         crane.GetComponent<CranController>()!.stop = true;

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace Sitework.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The GL calls the binding leaves out or gets wrong, taken from the window library's own loader, which has already found them
+/// in the driver for the window's context: no second GL library to name on each desktop. Read when first called,
+/// after the window exists; a call the driver lacks does nothing.
+/// </summary>
+internal sealed unsafe class GlCalls
+{
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blit;
+    private bool resolved;
+
+    /// <summary>Whether <see cref="BlitFramebuffer"/> reaches the driver.</summary>
+    public bool HasBlit
+    {
+        get
+        {
+            Resolve();
+            return blit != null;
+        }
+    }
+
+    /// <summary>Copies a rectangle of the bound read framebuffer into the bound draw framebuffer (nearest).</summary>
+    public void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, uint mask)
+    {
+        Resolve();
+        const uint nearest = 0x2600;
+        if (blit != null) blit(srcX, srcY, srcX + srcWidth, srcY + srcHeight, dstX, dstY, dstX + dstWidth, dstY + dstHeight, mask, nearest);
+    }
+
+    private void Resolve()
+    {
+        if (resolved) return;
+        resolved = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library)) return;
+        blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(library, "glad_glBlitFramebuffer");
+    }
+
+    // The loader keeps each entry point in a variable of that name.
+    private static nint Pointer(nint library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out nint variable) ? *(nint*)variable : 0;
+}
