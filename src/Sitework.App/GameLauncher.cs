@@ -69,6 +69,17 @@ public static class GameLauncher
                 return 2;
             }
         }
+        // The window takes a fifth of a second to open and needs the main thread. Workers make the rest meanwhile,
+        // and while the settings files are read here: the engine's frame and physics code (compiled on a throwaway
+        // scene), the scene source, the first scene and its parts' meshes and the textures now; the store and the
+        // fonts once the files are known to be sound.
+        // A level named on the command line starts behind the loading screen, as from the level panel.
+        string first = cmd.Level is null ? cmd.Scene ?? FirstScene : Sitework.Game.GameFlow.SceneNames.Loading;
+        var sourceMade = Task.Run(() => new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)));
+        var firstScene = Task.Run(() => FirstScreen.Build(sourceMade.GetAwaiter().GetResult(), first));
+        EngineWarmUp.Begin();
+        var textures = new TextureCache(disk: new TextureDiskCache(Path.Combine(folder.FolderPath, "cache", "textures")));
+        textures.BeginPreparing();
         StartupFiles files;
         try
         {
@@ -89,21 +100,15 @@ public static class GameLauncher
             return 1;
         }
 
-        var source = new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly));
-        // A level named on the command line starts behind the loading screen, as from the level panel.
-        string first = cmd.Level is null ? cmd.Scene ?? FirstScene : Sitework.Game.GameFlow.SceneNames.Loading;
+        var source = sourceMade.GetAwaiter().GetResult();
         if (!source.Exists(first))
         {
             Console.Error.WriteLine($"sitework: there is no scene named '{first}'.");
             log.Dispose();
             return 2;
         }
-        // The window takes a fifth of a second to open and needs the main thread; the first scene, the store and the
-        // textures are made on workers meanwhile.
-        var firstScene = Task.Run(() => source.Build(first));
         var store = Task.Run(() => SqliteKeyValueStore.OpenOrFallback(folder.StorePath, log));
-        var textures = new TextureCache(disk: new TextureDiskCache(Path.Combine(folder.FolderPath, "cache", "textures")));
-        textures.BeginPreparing();
+        var fonts = UiFonts.BeginLoading(Path.Combine(content, "fonts"));
 
         var options = new WindowHostOptions
         {
@@ -147,7 +152,7 @@ public static class GameLauncher
         host.AddDrawer(colliders);
         host.DebugDrawPressed += colliders.Toggle;
         host.FrameFinished += busy => renderScale.Observe(busy);
-        var ui = UiRenderer.Load(content);
+        var ui = new UiRenderer(fonts.Upload());
         host.AddDrawer(ui);
         // The help lists the player's own bindings, as changed on the controls page.
         var help = new HelpOverlay(ui.Fonts, new BindingHelp(game.Controls));
@@ -186,7 +191,9 @@ public static class GameLauncher
         if (cmd.Level is var (mode, index)) LevelStart.Choose(game.Store, mode, index);
         try
         {
-            game.Scenes.StartScene(firstScene.GetAwaiter().GetResult());
+            var built = firstScene.GetAwaiter().GetResult();
+            world.AdoptShapes(built.Shapes);
+            game.Scenes.StartScene(built.Blueprint);
         }
         catch (SceneLoadException ex)
         {

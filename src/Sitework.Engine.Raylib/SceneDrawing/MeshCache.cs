@@ -97,6 +97,12 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
+    /// <summary>Takes in meshes made ahead on a worker (<see cref="ShapesAhead"/>); shapes already here stay.</summary>
+    public void Adopt(IReadOnlyDictionary<ShapeKey, MeshData> made)
+    {
+        foreach (var (key, data) in made) shapes.TryAdd(key, data);
+    }
+
     /// <summary>Drops what is kept per renderer (a new scene); the meshes stay for the next one.</summary>
     public void ForgetRenderers()
     {

@@ -4,6 +4,7 @@ using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
+using Sitework.Engine.Rendering.Shapes;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Raylib.SceneDrawing;
@@ -40,6 +41,9 @@ public sealed class SceneDrawer : IFrameDrawer
     }
 
     public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>Takes in parts' meshes made ahead on a worker, so the first frame that shows them only uploads them.</summary>
+    public void AdoptShapes(IReadOnlyDictionary<ShapeKey, MeshData> made) => meshes.Adopt(made);
 
     /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
     public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }

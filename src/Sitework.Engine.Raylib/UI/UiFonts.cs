@@ -24,15 +24,35 @@ public sealed class UiFonts : IDisposable
     public static readonly string[] FileNames = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
 
     /// <summary>Loads the regular and bold fonts of <see cref="FileNames"/>; needs an open window.</summary>
-    public static UiFonts Load(string fontsFolder)
+    public static UiFonts Load(string fontsFolder) => BeginLoading(fontsFolder).Upload();
+
+    /// <summary>
+    /// Starts rasterising the fonts on workers; needs no window, so a start can have them made while its window
+    /// opens. <see cref="Pending.Upload"/> then makes the fonts on the GL thread.
+    /// </summary>
+    public static Pending BeginLoading(string fontsFolder)
     {
         var codepoints = Codepoints();
         string regularPath = Path.Combine(fontsFolder, FileNames[0]), boldPath = Path.Combine(fontsFolder, FileNames[1]);
         // Rasterising the glyphs and packing the atlases is CPU work: one worker per atlas, then only the
-        // uploads run here, on the GL thread.
-        var regularAtlases = Rasterise(regularPath, codepoints);
-        var boldAtlases = Rasterise(boldPath, codepoints);
-        return new UiFonts(Upload(regularAtlases), Upload(boldAtlases));
+        // uploads run on the GL thread.
+        return new Pending(Rasterise(regularPath, codepoints), Rasterise(boldPath, codepoints));
+    }
+
+    /// <summary>Fonts whose atlases are being made on workers.</summary>
+    public sealed class Pending
+    {
+        private readonly Task<Atlas>[] regularAtlases;
+        private readonly Task<Atlas>[] boldAtlases;
+
+        internal Pending(Task<Atlas>[] regular, Task<Atlas>[] bold)
+        {
+            regularAtlases = regular;
+            boldAtlases = bold;
+        }
+
+        /// <summary>Waits for the atlases and uploads them; needs an open window, on its thread.</summary>
+        public UiFonts Upload() => new(UiFonts.Upload(regularAtlases), UiFonts.Upload(boldAtlases));
     }
 
     /// <summary>The atlas to draw a glyph of the given pixel size with.</summary>
@@ -57,7 +77,7 @@ public sealed class UiFonts : IDisposable
     private const int Padding = 4; // as Raylib's own font loading pads each glyph
 
     /// <summary>One size of a face made off the GL thread: glyphs and their rectangles (Raylib's memory) and the atlas image.</summary>
-    private readonly record struct Atlas(int Size, int Count, nint Glyphs, nint Recs, Image Image);
+    internal readonly record struct Atlas(int Size, int Count, nint Glyphs, nint Recs, Image Image);
 
     private static Task<Atlas>[] Rasterise(string path, int[] codepoints)
     {

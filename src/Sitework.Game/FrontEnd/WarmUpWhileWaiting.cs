@@ -10,12 +10,22 @@ namespace Sitework.Game.FrontEnd;
 /// </summary>
 public class WarmUpWhileWaiting : Behaviour
 {
+    /// <summary>
+    /// Game time (unscaled) before which no warm-up starts: a process's first frames (its first screen's meshes,
+    /// textures and shaders, and the code that draws them) are what the player waits on to see the window at all, and
+    /// a worker compiling beside them made that wait a third longer. Later screens start theirs at once.
+    /// </summary>
+    public const float NotBeforeSeconds = 0.5f;
+
     /// <summary>The warm-up running for this screen, if the game asked for one.</summary>
     public LevelWarmUp? Running { get; private set; }
 
-    protected override void Start()
+    protected override void Start() => Update();
+
+    protected override void Update()
     {
-        if (Scene.Game.Options.BackgroundWarmUp) Running = LevelWarmUp.Begin(Scene.Game);
+        if (Running is null && Scene.Game.Options.BackgroundWarmUp && Time.UnscaledTimeAsDouble >= NotBeforeSeconds)
+            Running = LevelWarmUp.Begin(Scene.Game);
     }
 
     protected override void OnDestroy() => Running?.Stop();

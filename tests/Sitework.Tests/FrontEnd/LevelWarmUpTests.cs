@@ -49,6 +49,9 @@ public sealed class LevelWarmUpTests
         using var player = new HeadlessGame(ShippedContent.SharedSource, backgroundWarmUp: true);
         player.Start(SceneNames.MainMenu);
         player.Step();
+        // The process's first frames go out before a worker competes with them.
+        Assert.Null(player.Get<WarmUpWhileWaiting>("/WarmUp").Running);
+        player.Step((int)(WarmUpWhileWaiting.NotBeforeSeconds * 60) + 1);
         var menus = player.Get<WarmUpWhileWaiting>("/WarmUp").Running;
         Assert.NotNull(menus);
         player.Game.Scenes.LoadScene(SceneNames.Splash);

@@ -67,4 +67,26 @@ public class ShapeDescriptionTests
             else Assert.Equal(Vector4.One, c);
         }
     }
+
+    [Fact]
+    public void Meshes_made_ahead_for_the_first_screen_are_the_ones_its_renderers_describe()
+    {
+        var blueprint = Sitework.Testing.ShippedContent.SharedSource.Build("consent");
+        var ahead = ShapesAhead.Build(blueprint.Roots);
+        var renderers = blueprint.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.NotEmpty(renderers);
+        foreach (var r in renderers)
+        {
+            var key = ShapeMeshes.KeyOf(r);
+            if (r.Shape == PrimitiveShape.Terrain)
+            {
+                Assert.False(ahead.ContainsKey(key)); // its surface may still change as the scene wakes
+                continue;
+            }
+            var made = ShapeMeshes.Build(r);
+            Assert.Equal(made.Positions, ahead[key].Positions);
+            Assert.Equal(made.Indices, ahead[key].Indices);
+            Assert.Equal(made.Colors, ahead[key].Colors);
+        }
+    }
 }
