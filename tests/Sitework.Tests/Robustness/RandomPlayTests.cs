@@ -20,6 +20,7 @@ public sealed class RandomPlayTests : IDisposable
     private const float CheckEvery = 0.5f;
     private readonly HeadlessGame host = new(ShippedContent.SharedSource);
     private readonly ScriptedPlayer player;
+    private readonly SceneSoundness soundness = new();
 
     public RandomPlayTests() => player = new ScriptedPlayer(host.Game);
 
@@ -70,7 +71,7 @@ public sealed class RandomPlayTests : IDisposable
         var monkey = PlayAtRandom(mode, index, seed, Seconds);
 
         Checked(monkey, seed, () => player.Play(host, PauseAndResume(), 30f));
-        Assert.Empty(SceneSoundness.Problems(host.Scene));
+        Assert.Empty(soundness.Problems(host.Scene));
         Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
     }
 
@@ -84,7 +85,7 @@ public sealed class RandomPlayTests : IDisposable
         var monkey = PlayAtRandom(mode, index, seed, Seconds, scripted);
 
         Checked(monkey, seed, () => player.Play(host, PauseAndResume(), 30f));
-        Assert.Empty(SceneSoundness.Problems(host.Scene));
+        Assert.Empty(soundness.Problems(host.Scene));
         Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
     }
 
@@ -123,7 +124,7 @@ public sealed class RandomPlayTests : IDisposable
             Watch = () =>
             {
                 if (++frames % (int)(CheckEvery * 60) != 0) return;
-                var problems = SceneSoundness.Problems(player.Scene);
+                var problems = soundness.Problems(player.Scene);
                 if (problems.Count > 0) throw new ScriptFailedException(string.Join("\n", problems));
             },
         };
