@@ -103,6 +103,23 @@ public sealed class RandomPlayTests : IDisposable
         Assert.True(player.Shown("/Canvas/LevelComplete"));
     }
 
+    // A failure is only worth its seed if the seed plays the same game again.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 6)]
+    [InlineData(2, 7)]
+    public void The_same_seed_plays_the_same_game(int mode, int index)
+    {
+        ulong Played()
+        {
+            using var game = new RandomPlayTests();
+            game.PlayAtRandom(mode, index, 7, 10f);
+            return StateHash.Of(game.host.Scene);
+        }
+
+        Assert.Equal(Played(), Played());
+    }
+
     private RandomPlayer PlayAtRandom(int mode, int index, int seed, float seconds, float scriptedFirst = 0f)
     {
         for (int m = 0; m < 3; m++) host.Game.Store.SetInt("UnlockedLevels" + m, 9);
