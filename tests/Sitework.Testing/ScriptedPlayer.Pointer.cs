@@ -34,6 +34,9 @@ public sealed partial class ScriptedPlayer
     public PlayStep Tap(string path, Vector3? localPoint = null, float maxSeconds = 30f) =>
         new($"tap '{path}'", TapSteps(path, localPoint ?? Vector3.Zero, maxSeconds));
 
+    /// <summary>Whether a press at the centre of the UI element at the path would reach it now.</summary>
+    public bool TakesPresses(string path) => Pressable(path) is null;
+
     /// <summary>Where the centre of the UI element at the path is on the screen.</summary>
     public Vector2 ScreenCentre(string path) =>
         (Find(path).GetComponent<UiRect>() ?? throw new ScriptFailedException($"'{path}' has no UI rectangle.")).ScreenRect.Center;

@@ -95,7 +95,11 @@ public static class ShaderSources
         uniform sampler2D texture1;  // the second layer
         uniform vec4 colDiffuse2;
         uniform vec2 layerParams;    // x has a second layer, y strength of the large-scale variation
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform vec4 materialFlags;  // x unlit, y transparent, z specular strength, w gloss exponent
@@ -117,7 +121,11 @@ public static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
             float t = shadowParams.y;
-        #ifdef GL_ARB_texture_gather
+        #if defined(SHADOW_COMPARE)
+            // The sampler compares the four texels around the point and blends them by where the point sits between
+            // them, in its own code: the same soft edge as the gather below, for less work per fragment.
+            return texture(shadowMap, vec3(p.xy, depth));
+        #elif defined(GL_ARB_texture_gather)
             // The four texels around the point in one fetch, blended by where the point sits between them: a soft,
             // even edge for a quarter of the lookups, which matters on software rasterisers where every fragment
             // pays for every lookup.

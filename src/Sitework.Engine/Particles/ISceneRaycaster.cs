@@ -16,6 +16,15 @@ public interface ISceneRaycaster
         [NotNullWhen(true)] out GameObject? hitObject, out Vector3 point, out Vector3 normal);
 
     /// <summary>
+    /// Many rays about to be cast inside this box (until <see cref="EndRegion"/>): a caster may gather what lies
+    /// there once. The answers must be the same as without it.
+    /// </summary>
+    void BeginRegion(Vector3 min, Vector3 max) { }
+
+    /// <summary>The rays of <see cref="BeginRegion"/> are cast.</summary>
+    void EndRegion() { }
+
+    /// <summary>
     /// The nearest solid collider along the ray that is not on <paramref name="ignore"/> or below it, however many of
     /// the ignored tree's colliders the ray starts inside or crosses first.
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Core;
 
 namespace Sitework.Engine.Particles;
 
@@ -14,7 +15,43 @@ public sealed partial class ParticleSystem
         var gravity = pose.DirectionToSim(new Vector3(0f, -Gravity * GravityModifier, 0f)) * dt;
         float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
         var ignore = caster is null ? null : Transform;
+        bool region = caster is not null && count >= RegionFrom && BeginRegion(caster, gravity, keep, dt, pose);
+        try
+        {
+            Move(dt, pose, caster, gravity, keep, ignore);
+        }
+        finally
+        {
+            if (region) caster!.EndRegion();
+        }
+    }
 
+    // From a few particles on, one gathering of what lies about this frame's moves costs less than a walk of the
+    // world's tree for every particle.
+    private const int RegionFrom = 3;
+    private const float RegionMargin = 0.05f;
+
+    /// <summary>Tells the caster the box this frame's moves lie in: the same moves <see cref="Move"/> makes, start to end.</summary>
+    private bool BeginRegion(ISceneRaycaster caster, Vector3 gravity, float keep, float dt, in EmitterPose pose)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Age + dt >= p.Lifetime) continue;
+            var from = pose.ToWorld(p.SimPosition);
+            var to = pose.ToWorld(p.SimPosition + (p.Velocity + gravity) * keep * dt);
+            min = Vector3.Min(min, Vector3.Min(from, to));
+            max = Vector3.Max(max, Vector3.Max(from, to));
+        }
+        if (!(min.X <= max.X)) return false;
+        caster.BeginRegion(min - new Vector3(RegionMargin), max + new Vector3(RegionMargin));
+        return true;
+    }
+
+    private void Move(float dt, in EmitterPose pose, ISceneRaycaster? caster, Vector3 gravity, float keep, Transform? ignore)
+    {
         for (int i = 0; i < count;)
         {
             ref var p = ref particles[i];

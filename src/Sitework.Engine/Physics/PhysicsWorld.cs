@@ -3,6 +3,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Sitework.Engine.Core;
 using Sitework.Engine.Particles;
 using Sitework.Engine.Scenes;
@@ -38,6 +39,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private readonly TriggerFilter filter = new();
     private readonly ContactDispatcher dispatcher;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+
+    /// <summary>The ray filter as the native tree takes it, for a walk the tree does itself.</summary>
+    internal DynamicTree.RayCastFilterPre RayFilter => rayFilter;
     private World? world;
     private PairTable? pairs;
     private bool structureDirty;
@@ -49,16 +53,20 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private bool rayIncludesTriggers;
     private Transform? rayIgnore;
     private bool rayLiveOnly;
+    private readonly RayRegion region = new();
 
     public PhysicsWorld(Scene scene)
     {
         Scene = scene;
         dispatcher = new ContactDispatcher(scene);
-        rayFilter = AcceptForRay;
+        rayFilter = p => p is ColliderShape s && AcceptForRay(s);
         scene.Game.Scenes.SceneUnloading += OnSceneUnloading;
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The native broad phase's tree (null until the first collider or body).</summary>
+    internal DynamicTree? Tree => world?.DynamicTree;
 
     /// <summary>The native broad phase's pair table (null until the first collider or body).</summary>
     internal PairTable? Pairs => pairs;
@@ -109,9 +117,13 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         EnsureStructure();
         rayIncludesTriggers = includeTriggers;
         rayIgnore = ignore;
-        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
+        ColliderShape? shape = null;
+        JVector normal = default;
+        float lambda = 0f;
+        bool? inRegion = region.Holds(origin, dir, maxDistance) ? region.Cast(origin, dir, maxDistance, this, out shape, out normal, out lambda) : null;
+        bool found = inRegion ?? TreeRays.Cast(world.DynamicTree, origin, dir, maxDistance, this, out shape, out normal, out lambda);
         rayIgnore = null;
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || shape is null) return false;
         Vector3 n = normal;
         if (n.LengthSquared() < 1e-12f) n = -dir;
         hit = new RaycastHit(shape.Collider, origin + dir * lambda, n, lambda);
@@ -120,6 +132,25 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
 
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, bool includeTriggers = false, Transform? ignore = null) =>
         Raycast(ray.Origin, ray.Direction, maxDistance, out hit, includeTriggers, ignore);
+
+    /// <summary>
+    /// Gathers once the shapes about a box that many rays are about to cross (a particle system's moves in a frame,
+    /// a machine's wheel rays), so that each ray lying wholly inside it tests those few instead of walking the tree.
+    /// The answers are the tree's: every shape a ray inside the box could reach is among them. Any change to the
+    /// world's shapes, and the next step, end the region; <see cref="EndRegion"/> ends it at once.
+    /// </summary>
+    public void BeginRegion(Vector3 min, Vector3 max)
+    {
+        if (world is null || !PhysicsValues.IsFinite(min) || !PhysicsValues.IsFinite(max)) return;
+        EnsureStructure();
+        region.Gather(world.DynamicTree, min, max);
+    }
+
+    public void EndRegion() => region.Close();
+
+    void ISceneRaycaster.BeginRegion(Vector3 min, Vector3 max) => BeginRegion(min, max);
+
+    void ISceneRaycaster.EndRegion() => EndRegion();
 
     /// <summary>Solid colliders only, for particles and camera rigs.</summary>
     bool ISceneRaycaster.Raycast(Vector3 origin, Vector3 direction, float maxDistance,
@@ -184,6 +215,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         {
             if (b.Component is { } rb) { rb.Body = null; rb.World = null; }
         }
+        region.Close();
         colliders.Clear();
         bodies.Clear();
         triggers.Clear();
@@ -203,6 +235,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     internal void Step(float dt)
     {
         if (world is null) return;
+        region.Close();
         try
         {
             EnsureStructure();
@@ -316,6 +349,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     internal void AddCollider(Collider c)
     {
         if (c.World == this) return;
+        region.Close();
         EnsureWorld();
         c.World = this;
         if (c.Id == 0) c.Id = ++nextColliderId;
@@ -335,6 +369,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     internal void AddBody(RigidBody rb)
     {
         if (rb.World == this) return;
+        region.Close();
         var body = new PhysicsBody(EnsureWorld(), rb.Transform, rb, collisions.OnBeginCollide);
         rb.Body = body;
         rb.World = this;
@@ -345,6 +380,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.World != this || rb.Body is not { } body) return;
+        region.Close();
         var list = body.Colliders;
         for (int i = list.Count - 1; i >= 0; i--) DetachShape(list[i], body);
         list.Clear();
@@ -414,6 +450,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     private void Detach(Collider c)
     {
         if (c.Owner is not { } owner) return;
+        region.Close();
         DetachShape(c, owner);
         if (owner.IsStatic) owner.Dispose(collisions.OnBeginCollide);
         else
@@ -477,16 +514,20 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
     // The shape stays in its body; only its place, or its size, changed (a new size moves the centre of mass, as a rebuild does).
     private void Refit(Collider c, PhysicsBody owner, ColliderShape shape, bool resized)
     {
+        region.Close();
         owner.PlaceShape(c);
         world!.DynamicTree.Update(shape);
-        if (owner.IsStatic) return;
+        // A trigger has no mass and pushes nothing: moving or resizing one (a crane's boom, its rope) leaves the
+        // body's mass alone and lets a parked body sleep on. Its contacts are found asleep or awake.
+        if (owner.IsStatic || c.IsTrigger) return;
         if (resized) owner.MarkCenterDirty();
-        else if (!c.IsTrigger) owner.MarkInertiaDirty();
+        else owner.MarkInertiaDirty();
         owner.Native.SetActivationState(true);
     }
 
     private void Rebuild(Collider c, PhysicsBody owner, Vector3 scale)
     {
+        region.Close();
         if (c.Shape is { RigidBody: not null } old) owner.Native.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
         c.GeometryDirty = false;
@@ -528,7 +569,8 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         ended.Clear();
     }
 
-    private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (rayIncludesTriggers || !s.IsTrigger) &&
+    /// <summary>Whether the ray being cast may stop at this shape (set up by <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, bool, Transform?)"/>).</summary>
+    internal bool AcceptForRay(ColliderShape s) =>
+        (rayIncludesTriggers || !s.IsTrigger) &&
         (rayIgnore is null || !s.Collider.Transform.IsChildOf(rayIgnore)) && (!rayLiveOnly || s.Collider.GameObject.IsAlive);
 }

@@ -11,7 +11,8 @@ namespace Sitework.Engine.Vehicles;
 /// while off the ground it falls freely. It reads three named axes from the scene's input: <see cref="ThrottleAxis"/>
 /// ("driveThrottle": +1 forward, -1 brake then reverse), <see cref="SteerAxis"/> ("driveSteer": +1 right) and
 /// <see cref="BrakeAxis"/> (0 to 1; none unless a machine names one, as throttle against the motion brakes). With <see cref="PlayerControl"/> off it gives no drive and holds
-/// the brakes.
+/// the brakes. Standing still for a second with its wheels down and nobody at the controls, it rests: its body
+/// sleeps and the wheels cast no rays until the controls or a knock wake it.
 /// </summary>
 [Sitework.Engine.Input.ControlAxes("driveThrottle", "driveSteer")]
 public sealed class VehicleController : Component
@@ -19,11 +20,16 @@ public sealed class VehicleController : Component
     private const float StillSpeed = 0.15f;    // m/s: below this the machine counts as standing
     private const float CoastBrake = 0.04f;    // share of the brake force that rolls a coasting machine to a stop
     private const int TyreIterations = 2;
+    private const float RestSpeed = 0.05f;      // m/s and rad/s: slower than this on all its wheels, a machine may rest
+    private const float RestAfter = 1f;         // seconds that still before it does
 
     private RigidBody? body;
     private bool centreLowered;
     private Quaternion[] visualRest = [];
     private float visualAngle;
+    private float stillFor;
+    private bool resting;
+    private bool fallingAsleep;
 
     public VehicleDriveMode Mode { get; set; } = VehicleDriveMode.Wheeled;
     public List<VehicleWheel> Wheels { get; set; } = [];
@@ -102,6 +108,7 @@ public sealed class VehicleController : Component
         if (body is not { } b || b.IsKinematic || b.Body is null) return;
         float dt = Scene.Time.FixedDeltaTime;
         if (!centreLowered) LowerCentre(b);
+        if (Rests(b)) return;
 
         int grounded = VehicleSuspension.Sense(this, b, Wheels, dt, out Vector3 groundNormal);
         IsGrounded = grounded > 0;
@@ -124,6 +131,41 @@ public sealed class VehicleController : Component
             KeepUpright(b, groundNormal, dt);
         }
         SpinVisuals(b, dt);
+        ComeToRest(b, grounded, dt);
+    }
+
+    /// <summary>Whether the machine is at rest this step: asleep since it stood still, and nobody steers or drives it.</summary>
+    /// <remarks>
+    /// A parked machine's body sleeps and its wheels cast no rays, which is most of a site's work when machines
+    /// stand. Throttle or steering wakes it; so does anything the physics wakes it for (a knock, a teleport, a
+    /// solid part of it moving). The body's motion for the step after the sleep began was already settled by the
+    /// forces before, so standing still it needs none of its own.
+    /// </remarks>
+    private bool Rests(RigidBody b)
+    {
+        if (!resting) return false;
+        bool asked = ThrottleInput != 0f || SteerInput != 0f;
+        // The body falls asleep inside the step after the one that asked: that step gets no forces, which would wake it.
+        if (!asked && (b.IsSleeping || fallingAsleep))
+        {
+            fallingAsleep = false;
+            return true;
+        }
+        resting = fallingAsleep = false;
+        stillFor = 0f;
+        if (asked) b.WakeUp();
+        return false;
+    }
+
+    private void ComeToRest(RigidBody b, int grounded, float dt)
+    {
+        bool still = grounded == Wheels.Count && ThrottleInput == 0f && SteerInput == 0f
+            && b.Velocity.LengthSquared() < RestSpeed * RestSpeed && b.AngularVelocity.LengthSquared() < RestSpeed * RestSpeed;
+        stillFor = still ? stillFor + dt : 0f;
+        if (stillFor < RestAfter) return;
+        // After this step's forces: applying them wakes the body, so the sleep is asked for last.
+        b.Sleep();
+        resting = fallingAsleep = true;
     }
 
     protected internal override void OnCloned()
@@ -132,6 +174,8 @@ public sealed class VehicleController : Component
         centreLowered = false;
         visualRest = [];
         visualAngle = 0f;
+        stillFor = 0f;
+        resting = fallingAsleep = false;
     }
 
     private float ReadAxis(string axis)

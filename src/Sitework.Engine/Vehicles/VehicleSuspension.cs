@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Core;
 using Sitework.Engine.Physics;
 
 namespace Sitework.Engine.Vehicles;
@@ -19,6 +20,42 @@ internal static class VehicleSuspension
         float maxSpring = 0.25f * share / (dt * dt);
         float maxDamper = 0.5f * share / dt;
 
+        // The wheels' rays lie close together: what is about them is gathered once for all of them.
+        bool region = wheels.Count > 1 && BeginRegion(physics, t, up, wheels);
+        try
+        {
+            grounded = CastWheels(body, wheels, t, up, physics, maxSpring, maxDamper, ref groundNormal);
+        }
+        finally
+        {
+            if (region) physics.EndRegion();
+        }
+        groundNormal = grounded > 0 && groundNormal.LengthSquared() > 1e-12f ? Vector3.Normalize(groundNormal) : up;
+        return grounded;
+    }
+
+    private const float RegionMargin = 0.05f;
+
+    private static bool BeginRegion(PhysicsWorld physics, Transform t, Vector3 up, List<VehicleWheel> wheels)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var mount = t.TransformPoint(wheels[i].LocalPosition);
+            var end = mount - up * (MathF.Max(0f, wheels[i].SuspensionRestLength) + MathF.Max(0f, wheels[i].Radius));
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        if (!(min.X <= max.X)) return false;
+        physics.BeginRegion(min - new Vector3(RegionMargin), max + new Vector3(RegionMargin));
+        return true;
+    }
+
+    private static int CastWheels(RigidBody body, List<VehicleWheel> wheels, Transform t, Vector3 up, PhysicsWorld physics,
+        float maxSpring, float maxDamper, ref Vector3 groundNormal)
+    {
+        int grounded = 0;
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
@@ -51,7 +88,6 @@ internal static class VehicleSuspension
             groundNormal += hit.Normal;
             grounded++;
         }
-        groundNormal = grounded > 0 && groundNormal.LengthSquared() > 1e-12f ? Vector3.Normalize(groundNormal) : up;
         return grounded;
     }
 }

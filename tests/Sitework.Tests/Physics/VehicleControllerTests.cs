@@ -205,4 +205,71 @@ public class VehicleControllerTests
         Assert.True(airborne);
         Assert.True(host.Find("Truck").Transform.Position.Y < 1f);
     }
+
+    public enum Disturbance { None, Throttle, Steer, Knock, Teleport, TriggerPartTurns, SolidPartMoves }
+
+    // A parked machine's body sleeps once it has stood still for a second, and stays where it stood; the
+    // controls, a knock, a teleport or a solid part of it moving wake it, a trigger part swinging does not.
+    [Theory]
+    [InlineData(Disturbance.None, false)]
+    [InlineData(Disturbance.Throttle, true)]
+    [InlineData(Disturbance.Steer, true)]
+    [InlineData(Disturbance.Knock, true)]
+    [InlineData(Disturbance.Teleport, true)]
+    [InlineData(Disturbance.TriggerPartTurns, false)]
+    [InlineData(Disturbance.SolidPartMoves, true)]
+    public void A_parked_machine_rests_where_it_stands_until_something_wakes_it(Disturbance disturbance, bool wakes)
+    {
+        using var host = TestScenes.Run(roots =>
+        {
+            roots.Add(Ground(size: 1000f));
+            var truck = Truck("Truck", new Vector3(0f, 0.3f, 0f), disturbance == Disturbance.Steer ? VehicleDriveMode.Tracked : VehicleDriveMode.Wheeled);
+            var boom = truck.Child("Boom");
+            boom.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+            var part = boom.AddComponent<BoxCollider>();
+            part.Size = new Vector3(0.3f, 0.3f, 3f);
+            part.IsTrigger = disturbance != Disturbance.SolidPartMoves;
+            roots.Add(truck);
+        });
+        var truck = host.Find("Truck");
+        var body = host.Get<RigidBody>("Truck");
+        host.StepSeconds(1f);
+        var settled = truck.Transform.Position;
+        float drift = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            drift = MathF.Max(drift, Vector3.Distance(settled, truck.Transform.Position));
+        }
+        Assert.True(body.IsSleeping);
+        Assert.True(drift < 2e-3f, $"moved {drift} m while falling asleep");
+
+        switch (disturbance)
+        {
+            case Disturbance.Throttle: host.SetAxis("driveThrottle", 1f); break;
+            case Disturbance.Steer: host.SetAxis("driveSteer", 1f); break;
+            case Disturbance.Knock: host.Scene.Instantiate(Box("Crate", settled + new Vector3(0f, 3f, 0f), size: new Vector3(1f, 1f, 1f), body: true)); break;
+            case Disturbance.Teleport: truck.Transform.Position = settled + new Vector3(0f, 1f, 0f); break;
+            case Disturbance.TriggerPartTurns or Disturbance.SolidPartMoves:
+                break;
+        }
+        bool woke = false;
+        for (int i = 0; i < 60; i++)
+        {
+            if (disturbance is Disturbance.TriggerPartTurns or Disturbance.SolidPartMoves)
+                host.Find("Boom").Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.02f);
+            host.Step();
+            woke |= !body.IsSleeping;
+        }
+
+        Assert.Equal(wakes, woke);
+        if (disturbance == Disturbance.Throttle) Assert.True(truck.Transform.Position.Z > settled.Z + 1f);
+        if (disturbance == Disturbance.Steer) Assert.True(MathF.Abs(Heading(truck.Transform)) > 20f);
+        if (disturbance == Disturbance.Teleport)
+        {
+            host.StepSeconds(2f);
+            Assert.True(host.Get<VehicleController>("Truck").IsGrounded);
+            Assert.True(MathF.Abs(settled.Y - truck.Transform.Position.Y) < 0.01f, $"at {truck.Transform.Position.Y}, stood at {settled.Y}");
+        }
+    }
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
-using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Building;
 using Sitework.Testing;
 using Sitework.Testing.Levels.TowerCrane;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Machines.Building;
 
@@ -14,23 +13,14 @@ namespace Sitework.Tests.Machines.Building;
 /// down onto its top: one swung in from the side, low beside the stack, starts nothing, and the same pallet lifted
 /// and lowered from above then builds the well standing on the ground.
 /// </summary>
-public sealed class WellApproachTests : IDisposable
+public sealed class WellApproachTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public WellApproachTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData(1, 7f)]
     [InlineData(7, 10f)]
     public void A_plumb_swung_into_the_stack_from_the_side_starts_no_well_and_one_from_above_builds_it_on_the_ground(int index, float clear)
     {
-        host.Game.Store.SetInt("UnlockedLevels2", index);
-        host.Start(SceneNames.MainMenu);
-        player.Play(host, player.OpenLevel(2, index));
+        OpenFromTheMenu(2, index);
         string site = ShippedContent.LevelRoot(2, index) + "/Site";
         var crane = host.Find(site + "/TowerCrane").Transform;
         var op = new CraneOperator(player, crane) { ClearHeight = clear };
