@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.UI;
@@ -209,6 +210,7 @@ public sealed class RandomPlayer
         else if (roll < 0.975 && Free("Help")) return Note(HelpAndBack(), "open the briefing again");
         else if (roll < 0.985) Esc();
         else if (roll < 0.990) PulseAxis("restart");
+        else if (roll < 0.995) return HoldDevice((float)(random.NextDouble() * 2.0));
         return null;
     }
 
@@ -514,13 +516,82 @@ public sealed class RandomPlayer
                     break;
                 default:
                     yield return player.Press("/Canvas/SettingsPanel/Controls", 5f);
-                    if (random.NextDouble() < 0.5) yield return player.Press("/Canvas/ControlsPanel/Next", 5f);
-                    yield return player.Press("/Canvas/ControlsPanel/Done", 5f);
+                    yield return Note(ControlsPage(), "change the controls");
                     break;
             }
         }
         yield return player.Press("/Canvas/SettingsPanel/Close", 5f);
         yield return player.WaitForShown(MenuPlay, 5f);
+    }
+
+    // Presses what the controls page offers at random: a binding (then a key, a pad button or stick, or Esc to
+    // cancel), the pages, the sliders, the inverts, reset all; then Done.
+    private IEnumerable<object?> ControlsPage()
+    {
+        const string panel = "/Canvas/ControlsPanel";
+        var page = player.Find(panel).GetComponent<Game.FrontEnd.ControlsPage>()!;
+        int presses = random.Next(2, 12);
+        for (int i = 0; i < presses; i++)
+        {
+            var choices = player.Find(panel).GetComponentsInChildren<Selectable>()
+                .Select(c => c.GameObject.Path).Where(player.TakesPresses).ToArray();
+            if (choices.Length == 0 || !player.Shown(panel)) break;
+            string path = Pick(choices);
+            if (player.Find(path).GetComponent<Slider>() is not null)
+                yield return player.Drag(path, new Vector2((float)(random.NextDouble() * 600 - 300), 0f));
+            else yield return Note(player.Press(path, 2f), $"press '{path[(panel.Length + 1)..]}'");
+            if (page.Listening)
+            {
+                yield return player.WaitSeconds((float)random.NextDouble());
+                if (random.NextDouble() < 0.2) Esc();
+                else yield return Note(HoldDevice(0.1f), "give it an input");
+                yield return player.WaitSeconds(0.2f);
+            }
+        }
+        if (page.Listening) Esc();
+        // The card's backdrop closes the page as Done does, and may have been pressed already.
+        if (player.Shown(panel)) yield return player.Press($"{panel}/Done", 5f);
+        yield return player.WaitForShown("/Canvas/SettingsPanel", 5f);
+    }
+
+    // A key, a pad button or a pad stick held on the device, as the keyboard and pad give them.
+    private IEnumerable<object?> HoldDevice(float seconds)
+    {
+        var device = (FakeDeviceInput)player.Game.Controls.Device;
+        string what;
+        Action release;
+        switch (random.Next(3))
+        {
+            case 0:
+                var keys = DeviceNames.Keys.Where(k => k is not ("Escape" or "F1" or "F3" or "F11" or "F12")).ToArray();
+                string key = Pick(keys);
+                device.HoldKey(key);
+                what = $"key {key}";
+                release = () => device.HoldKey(key, false);
+                break;
+            case 1:
+                string button = Pick(DeviceNames.GamepadButtons.ToArray());
+                device.HoldButton(button);
+                what = $"pad button {button}";
+                release = () => device.HoldButton(button, false);
+                break;
+            default:
+                string stick = Pick(DeviceNames.GamepadAxes.ToArray());
+                float value = random.NextDouble() < 0.5 ? 1f : -1f;
+                device.MoveStick(stick, value);
+                what = $"pad stick {stick} at {value}";
+                release = () => device.MoveStick(stick, 0f);
+                break;
+        }
+        Note($"hold {what} for {seconds:0.##} s");
+        try
+        {
+            yield return player.WaitSeconds(seconds);
+        }
+        finally
+        {
+            release();
+        }
     }
 
     // ----- every frame -----
