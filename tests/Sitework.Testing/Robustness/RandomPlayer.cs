@@ -36,6 +36,7 @@ public sealed class RandomPlayer
     private double nextMove, reactAt = double.NaN;
     private int nextFinger = 10;
     private bool missed;
+    private Vector2? screen;
 
     public RandomPlayer(ScriptedPlayer player, int mode, int index, int seed)
     {
@@ -130,6 +131,7 @@ public sealed class RandomPlayer
         {
             while (player.Now < end)
             {
+                if (screen is { } size) player.Scene.Pointer.SetScreenSize(size);
                 if (!InOurLevel())
                 {
                     LetGo();
@@ -211,6 +213,7 @@ public sealed class RandomPlayer
         else if (roll < 0.985) Esc();
         else if (roll < 0.990) PulseAxis("restart");
         else if (roll < 0.995) return HoldDevice((float)(random.NextDouble() * 2.0));
+        else if (roll < 0.998) Resize();
         return null;
     }
 
@@ -241,6 +244,15 @@ public sealed class RandomPlayer
         heldAxes[axis] = player.Now + 0.1;
         player.Input.SetAxis(axis, 1f);
         Note($"press {axis}");
+    }
+
+    // The window dragged to another size (the host keeps it at 640 x 360 or more) or made full screen.
+    private void Resize()
+    {
+        screen = random.NextDouble() < 0.3
+            ? Pick(new[] { new Vector2(1280, 720), new Vector2(1920, 1080), new Vector2(2560, 1440), new Vector2(3840, 2160) })
+            : new Vector2(640 + random.Next(3200), 360 + random.Next(1800));
+        Note($"resize the window to {screen.Value.X} x {screen.Value.Y}");
     }
 
     // Esc (or the pad's B): the window host hands it to the topmost panel's back key, as here.
