@@ -1,4 +1,5 @@
 using Sitework.Engine.Audio;
+using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
@@ -196,7 +197,9 @@ public sealed class RandomPlayTests : IDisposable
 
     private static readonly Dictionary<(int, int), List<(string, float)>> WorkingAxes = [];
 
-    private static Transform Machine(HeadlessGame game) => game.Scene.FindObjectOfType<MissionAI>()!.palyer!.Transform;
+    // What the camera follows: the machine in control (after a hand-over, the one it went to) or a crane's hook.
+    private static Transform Machine(HeadlessGame game) =>
+        game.Scene.FindObjectOfType<FollowCameraRig>()?.Anchor ?? game.Scene.FindObjectOfType<MissionAI>()!.palyer!.Transform;
 
     // The pushes that move the machine of a level just started, its briefing closed; learnt once per level.
     private static List<(string Axis, float Value)> AxesThatWork(int mode, int index, IReadOnlyList<string> candidates)
