@@ -344,6 +344,11 @@ public sealed class RandomPlayer
     private IEnumerable<object?> Answer(string panel)
     {
         double roll = random.NextDouble();
+        if (panel != "/Canvas/Mission" && random.NextDouble() < 0.2)
+        {
+            yield return Mash(panel);
+            yield break;
+        }
         switch (panel)
         {
             case "/Canvas/Mission":
@@ -360,6 +365,31 @@ public sealed class RandomPlayer
                 else yield return Note(ToTheMenu($"{panel}/Menu"), "leave the end for the main menu");
                 break;
         }
+    }
+
+    // Two of the panel's buttons pressed in quick succession, as an impatient double click does: the second lands
+    // before the first one's scene change or sequence has taken the panel away.
+    private IEnumerable<object?> Mash(string panel)
+    {
+        var buttons = player.Find(panel).GetComponentsInChildren<Button>().Select(b => b.GameObject.Path).Where(player.TakesPresses).ToArray();
+        if (buttons.Length == 0) yield break;
+        for (int i = 0; i < 2; i++)
+        {
+            string path = Pick(buttons);
+            if (!player.Shown(path)) yield break; // the first press switched the scene already
+            Note($"press '{path}' at once");
+            yield return RawTap(player.ScreenCentre(path));
+        }
+    }
+
+    private IEnumerable<object?> RawTap(Vector2 at)
+    {
+        pointers[0] = new PointerState(nextFinger, at, PointerPhase.Down);
+        player.Scene.Pointer.SetPointers(pointers.AsSpan(0, 1));
+        yield return null;
+        pointers[0] = new PointerState(nextFinger++, at, PointerPhase.Up);
+        player.Scene.Pointer.SetPointers(pointers.AsSpan(0, 1));
+        yield return null;
     }
 
     // The OK takes presses once the text is typed out; a panel of the level's end may come up over it meanwhile.
@@ -452,7 +482,24 @@ public sealed class RandomPlayer
             $"level chosen: {StoredProgress.Mode(player.Game.Store)}/{StoredProgress.LevelIndex(player.Game.Store)})");
         if (player.Scene.Name == SceneNames.Loading)
         {
-            yield return player.WaitUntil(() => player.Scene.Name != SceneNames.Loading, "the loading screen ends", 30f);
+            // Impatient: Esc, the restart key and taps while the level loads.
+            double end = player.Now + 30.0;
+            while (player.Scene.Name == SceneNames.Loading)
+            {
+                if (player.Now >= end) throw new ScriptFailedException("The loading screen still shows after 30 s.");
+                double roll = random.NextDouble();
+                if (roll < 0.02) Esc();
+                else if (roll < 0.04)
+                {
+                    var size = player.Scene.Pointer.ScreenSize;
+                    yield return RawTap(new Vector2((float)random.NextDouble() * size.X, (float)random.NextDouble() * size.Y));
+                    continue;
+                }
+                else if (roll < 0.05) PulseAxis("restart");
+                Apply();
+                yield return null;
+            }
+            LetGo();
             yield break;
         }
         if (player.Scene.Name == ShippedContent.GameplayScene)

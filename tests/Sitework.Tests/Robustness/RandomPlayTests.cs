@@ -178,7 +178,10 @@ public sealed class RandomPlayTests : IDisposable
     {
         // A delivery under way may finish the level meanwhile; its end takes the controls as it should.
         if (host.Scene.FindObjectOfType<GameManager>() is { isCompleted: true }) yield break;
-        if (host.Game.Input.IsHeld) throw new ScriptFailedException("Nothing is over the level, yet the controls are held.");
+        // A machine's own instruction may come up in the briefing panel meanwhile: read it and close it.
+        if (player.Shown("/Canvas/Mission")) yield return player.CloseBriefing();
+        if (host.Game.Input.IsHeld && !player.Shown("/Canvas/Mission"))
+            throw new ScriptFailedException("Nothing is over the level, yet the controls are held.");
         if (AudioState.Of(host.Game).Paused || host.Scene.FindObjectOfType<AudioListener>() is { Enabled: false })
             throw new ScriptFailedException("Nothing is over the level, yet the sound is off.");
         // Only the axes that move what the camera follows in a fresh start of the level count (the tap levels'
