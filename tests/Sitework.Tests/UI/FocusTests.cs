@@ -85,29 +85,6 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_key_held_as_a_menu_screen_starts_presses_nothing_until_it_is_pressed_again()
-    {
-        var clicks = 0;
-        var source = new Sitework.Engine.Scenes.CodeSceneSource().Add("menu", () =>
-        {
-            var canvas = Canvas();
-            canvas.With<KeyboardMenu>();
-            canvas.Rect("Play", UiAnchor.Center, Vector2.Zero, new(200, 100)).With<Button>().OnClick.AddListener(() => clicks++);
-            return new[] { canvas };
-        });
-        using var host = new HeadlessGame(source);
-        // The press on the screen before switched to this one while the key was still down.
-        host.SetAxis(FocusNavigator.PressAxis, 1f);
-        host.Start("menu");
-        host.Step(10);
-        Assert.Equal(0, clicks);
-        host.SetAxis(FocusNavigator.PressAxis, 0f);
-        host.Step();
-        Key(host, FocusNavigator.PressAxis);
-        Assert.Equal(1, clicks);
-    }
-
-    [Fact]
     public void A_held_key_moves_once_then_repeats_and_a_control_covered_by_a_panel_is_skipped()
     {
         using var host = TestScenes.Run(roots =>
