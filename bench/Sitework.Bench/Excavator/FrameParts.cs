@@ -32,7 +32,7 @@ internal static class FrameParts
             window.Frame();
             if (Levels.LevelPlay.Working.After(player, game.Time.UnscaledTimeAsDouble, ref briefed)) after++;
         }
-        ScreenSizes.Print(world: window.World, height: 720);
+        ScreenSizes.Print(world: window.World, height: 720, scene: opened.Scene);
 
         var world = window.World;
         var full = RenderScaleGovernor.Fixed(1f);

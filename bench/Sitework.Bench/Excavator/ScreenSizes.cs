@@ -11,10 +11,39 @@ namespace Sitework.Bench.Excavator;
 /// </summary>
 internal static class ScreenSizes
 {
+    // The scene's parts by name and shape: which ones put many triangles into few pixels.
+    private static void PrintParts(SceneDrawer world, int height, Sitework.Engine.Scenes.Scene scene)
+    {
+        var view = world.LastView;
+        float perMetre = height / 2f / MathF.Tan(view.FieldOfViewY * MathF.PI / 360f);
+        var built = new Dictionary<Sitework.Engine.Rendering.Shapes.ShapeKey, Sitework.Engine.Rendering.MeshData>();
+        var rows = new List<(string What, int Tris, float Px)>();
+        foreach (var root in scene.Roots)
+            foreach (var r in root.GetComponentsInChildren<Sitework.Engine.Rendering.MeshRenderer>())
+            {
+                if (!r.IsActiveAndEnabled) continue;
+                var key = Sitework.Engine.Rendering.Shapes.ShapeMeshes.KeyOf(r);
+                if (!built.TryGetValue(key, out var mesh)) built[key] = mesh = Sitework.Engine.Rendering.Shapes.ShapeMeshes.Build(r);
+                var w = r.MeshToWorld;
+                float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+                var centre = Vector3.Transform(mesh.BoundsCenter, w);
+                var toCentre = centre - view.Position;
+                if (Vector3.Dot(toCentre, Vector3.Normalize(view.Target - view.Position)) < -mesh.BoundsRadius * scale) continue; // behind
+                float px = mesh.BoundsRadius * scale * perMetre / MathF.Max(0.1f, toCentre.Length());
+                rows.Add(($"{r.GameObject.Name}/{r.Shape} seg {r.Segments} bevel {r.BevelSegments}", mesh.Indices.Length / 3, px));
+            }
+        Console.WriteLine("parts (roughly in front of the camera) with the most triangles under 12 px on screen:");
+        foreach (var g in rows.Where(x => x.Px < 12).GroupBy(x => x.What).OrderByDescending(g => g.Sum(x => x.Tris)).Take(25))
+            Console.WriteLine($"  {g.Key,-50} x{g.Count(),3}: {g.Sum(x => x.Tris),6} triangles, mean {g.Average(x => x.Px),5:F1} px");
+        Console.WriteLine($"  all under 12 px: {rows.Where(x => x.Px < 12).Sum(x => x.Tris)} triangles; by shape: " +
+            string.Join(", ", rows.Where(x => x.Px < 12).GroupBy(x => x.What.Split('/')[1].Split(' ')[0]).OrderByDescending(g => g.Sum(x => x.Tris)).Select(g => $"{g.Key} {g.Sum(x => x.Tris)}")));
+    }
+
     private static readonly float[] Bounds = [2, 4, 8, 16, 32, 64, 128, float.MaxValue];
 
-    public static void Print(SceneDrawer world, int height)
+    public static void Print(SceneDrawer world, int height, Sitework.Engine.Scenes.Scene? scene = null)
     {
+        if (scene is not null) PrintParts(world, height, scene);
         var view = world.LastView;
         var queue = world.Queue;
         var viewProjection = view.RaylibView() * view.RaylibProjection(16f / 9f);

@@ -21,6 +21,8 @@ internal static class LevelAb
         new Dictionary<string, Action<SceneDrawer, WindowCapture, bool>>
         {
             ["split-shadows"] = (world, _, on) => world.Renderer.SplitShadows = on,
+            ["shadow-compare"] = (world, _, on) => world.Renderer.HardwareShadowFilter = on,
+            ["ui"] = (_, window, on) => window.DrawUi = on,
         };
 
     public static int Run(string content, int mode, int index, string[] args)

@@ -10,7 +10,25 @@ namespace Sitework.Engine.Raylib.Rendering;
 internal sealed unsafe class GlCalls
 {
     private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blit;
+    private delegate* unmanaged<int, int, int, void> texParameter;
     private bool resolved;
+
+    /// <summary>Whether <see cref="TexParameter"/> reaches the driver.</summary>
+    public bool HasTextureParameter
+    {
+        get
+        {
+            Resolve();
+            return texParameter != null;
+        }
+    }
+
+    /// <summary>Sets an integer parameter of the texture bound to <paramref name="target"/> on the active slot.</summary>
+    public void TexParameter(int target, int name, int value)
+    {
+        Resolve();
+        if (texParameter != null) texParameter(target, name, value);
+    }
 
     /// <summary>Whether <see cref="BlitFramebuffer"/> reaches the driver.</summary>
     public bool HasBlit
@@ -36,6 +54,7 @@ internal sealed unsafe class GlCalls
         resolved = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library)) return;
         blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(library, "glad_glBlitFramebuffer");
+        texParameter = (delegate* unmanaged<int, int, int, void>)Pointer(library, "glad_glTexParameteri");
     }
 
     // The loader keeps each entry point in a variable of that name.

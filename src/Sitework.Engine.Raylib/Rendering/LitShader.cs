@@ -13,6 +13,10 @@ internal enum LitFeatures
     Layer = 8,
     Drift = 16,
     All = Lit | Shadows | Specular | Layer | Drift,
+
+    /// <summary>Shadows looked up through the sampler's own depth compare and filtering rather than by hand.</summary>
+    ShadowCompare = 32,
+    Any = All | ShadowCompare,
 }
 
 /// <summary>One variant of the lit shader with its uniform locations looked up once.</summary>
@@ -71,6 +75,7 @@ internal sealed class LitShader : IDisposable
         if (features.HasFlag(LitFeatures.Specular)) text.Append("#define SPECULAR\n");
         if (features.HasFlag(LitFeatures.Layer)) text.Append("#define LAYER\n");
         if (features.HasFlag(LitFeatures.Drift)) text.Append("#define DRIFT\n");
+        if (features.HasFlag(LitFeatures.ShadowCompare)) text.Append("#define SHADOW_COMPARE\n");
         return text.ToString();
     }
 

@@ -22,8 +22,7 @@ public sealed class Renderer3D : IDisposable
 {
     private readonly TextureCache textures;
     // Programs by feature set, made when a material first needs one: [instanced ? 1 : 0][features].
-    private readonly LitShader?[][] litVariants = [new LitShader?[(int)LitFeatures.All + 1], new LitShader?[(int)LitFeatures.All + 1]];
-    private readonly LitShader lit;
+    private readonly LitShader?[][] litVariants = [new LitShader?[(int)LitFeatures.Any + 1], new LitShader?[(int)LitFeatures.Any + 1]];
     private readonly DepthShader depth;
     private readonly DepthShader depthInstanced;
     private readonly SkyRenderer sky;
@@ -51,14 +50,15 @@ public sealed class Renderer3D : IDisposable
     private int frameNumber;
     private SceneSettings frameLighting = new();
     private bool frameShadows;
+    // Whether this frame looks shadows up through the sampler's compare, and how the map's texture is set up for it.
+    private bool shadowCompare;
+    private bool? mapCompares;
     private Vector3 frameSun, frameEye;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = 2048)
     {
         ArgumentNullException.ThrowIfNull(textures);
         this.textures = textures;
-        lit = new LitShader(instanced: false);
-        litVariants[0][(int)LitFeatures.All] = lit;
         depth = new DepthShader(instanced: false);
         depthInstanced = new DepthShader(instanced: true);
         sky = new SkyRenderer();
@@ -88,13 +88,31 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     public bool SplitShadows { get; set; } = true;
 
+    /// <summary>
+    /// Shadows looked up through the sampler's depth compare and bilinear filter (on by default): the same soft edge as
+    /// four texels blended by hand, in less work per pixel. Off for comparisons.
+    /// </summary>
+    public bool HardwareShadowFilter { get; set; } = true;
+
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
     public bool SkyEnabled { get; set; } = true;
 
     public RenderStats LastFrame { get; private set; }
 
-    /// <summary>The single-draw lit shader with every part in, for code that wants to draw with Raylib's DrawMesh in the same look.</summary>
-    public Shader SingleDrawShader => lit.Program.Shader;
+    /// <summary>
+    /// The single-draw lit shader with every part in, for code that wants to draw with Raylib's DrawMesh in the same
+    /// look; it reads the shadow map the way the renderer sets it up now.
+    /// </summary>
+    public Shader SingleDrawShader
+    {
+        get
+        {
+            var features = HardwareShadowFilter && gl.HasTextureParameter ? LitFeatures.Any : LitFeatures.All;
+            ref LitShader? shader = ref litVariants[0][(int)features];
+            shader ??= new LitShader(instanced: false, features);
+            return shader.Program.Shader;
+        }
+    }
 
     public uint ShadowMapTextureId => shadowMap.DepthTextureId;
 
@@ -120,6 +138,7 @@ public sealed class Renderer3D : IDisposable
         var next = new ShadowMap(size);
         shadowMap.Dispose();
         shadowMap = next;
+        mapCompares = null;
         InvalidateShadows();
     }
 
@@ -160,6 +179,7 @@ public sealed class Renderer3D : IDisposable
 
         frameNumber++;
         (frameLighting, frameSun, frameEye, frameShadows) = (lighting, sun, eye, lighting.Shadows && ShadowsEnabled);
+        shadowCompare = HardwareShadowFilter && gl.HasTextureParameter;
         int opaqueCount = SortQueue(queue, eye, frameShadows);
         int transparentCount = queue.Count - opaqueCount;
 
@@ -181,6 +201,11 @@ public sealed class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
         Rlgl.EnableTexture(shadowMap.DepthTextureId);
+        if (mapCompares != shadowCompare)
+        {
+            shadowMap.SetCompare(gl, shadowCompare);
+            mapCompares = shadowCompare;
+        }
         Rlgl.ActiveTextureSlot(0);
 
         Frustum frustum = FrustumCulling ? Frustum.FromViewProjection(viewProjection) : Frustum.Everything;
@@ -344,7 +369,11 @@ public sealed class Renderer3D : IDisposable
         return features;
     }
 
-    private LitFeatures VariantOf(Material material, bool shadows) => ShaderVariants ? FeaturesOf(material, shadows) : LitFeatures.All;
+    private LitFeatures VariantOf(Material material, bool shadows)
+    {
+        var features = ShaderVariants ? FeaturesOf(material, shadows) : LitFeatures.All;
+        return shadowCompare && features.HasFlag(LitFeatures.Shadows) ? features | LitFeatures.ShadowCompare : features;
+    }
 
     /// <summary>The program for a material, made on first use and given this frame's light the first time it is used in a frame.</summary>
     private LitShader LitFor(Material material, bool instanced)

@@ -95,7 +95,11 @@ public static class ShaderSources
         uniform sampler2D texture1;  // the second layer
         uniform vec4 colDiffuse2;
         uniform vec2 layerParams;    // x has a second layer, y strength of the large-scale variation
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform vec4 materialFlags;  // x unlit, y transparent, z specular strength, w gloss exponent
@@ -110,6 +114,17 @@ public static class ShaderSources
 
         out vec4 finalColor;
 
+        #ifdef DRIFT
+        // A sine from a parabola on each half wave, refined once: within a thousandth of sin, in a third of the work of
+        // the driver's exact one, which a software rasteriser runs for every pixel of the ground.
+        float wave(float x)
+        {
+            float t = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
+            float y = 4.0 * t * (1.0 - abs(t));
+            return y * (0.775 + 0.225 * abs(y));
+        }
+        #endif
+
         #ifdef SHADOWS
         float sunVisibility()
         {
@@ -117,7 +132,11 @@ public static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
             float t = shadowParams.y;
-        #ifdef GL_ARB_texture_gather
+        #if defined(SHADOW_COMPARE)
+            // The sampler compares the four texels around the point and blends them by where the point sits between
+            // them, in its own code: the same soft edge as the gather below, for less work per fragment.
+            return texture(shadowMap, vec3(p.xy, depth));
+        #elif defined(GL_ARB_texture_gather)
             // The four texels around the point in one fetch, blended by where the point sits between them: a soft,
             // even edge for a quarter of the lookups, which matters on software rasterisers where every fragment
             // pays for every lookup.
@@ -154,8 +173,8 @@ public static class ShaderSources
                 // Slow, uneven light and dark drift over tens of metres: repeats of a tiled texture stop lining up.
                 // Its slowest bends come from the vertices: between them they are as good as straight.
                 vec2 p = fragPosition.xz;
-                float drift = sin(p.x * 0.071 + fragWarp.x) * sin(p.y * 0.089 + fragWarp.y)
-                            + 0.5 * sin(p.x * 0.23 + p.y * 0.19);
+                float drift = wave(p.x * 0.071 + fragWarp.x) * wave(p.y * 0.089 + fragWarp.y)
+                            + 0.5 * wave(p.x * 0.23 + p.y * 0.19);
                 base.rgb *= 1.0 + layerParams.y * drift * 0.67;
             }
         #endif

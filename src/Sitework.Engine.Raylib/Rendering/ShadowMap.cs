@@ -66,6 +66,20 @@ internal sealed class ShadowMap : IDisposable
         Begin(FramebufferId, clear: false);
     }
 
+    /// <summary>
+    /// Sets the map's texture up for lookups through a shadow sampler, which compares depths and blends the four
+    /// texels around a point, or for plain reads of its depths. Leaves it bound on the active slot.
+    /// </summary>
+    public void SetCompare(GlCalls gl, bool compare)
+    {
+        const int texture2D = 0x0DE1, compareMode = 0x884C, compareRefToTexture = 0x884E, none = 0;
+        const int magFilter = 0x2800, minFilter = 0x2801, nearest = 0x2600, linear = 0x2601;
+        Rlgl.EnableTexture(DepthTextureId);
+        gl.TexParameter(texture2D, compareMode, compare ? compareRefToTexture : none);
+        gl.TexParameter(texture2D, magFilter, compare ? linear : nearest);
+        gl.TexParameter(texture2D, minFilter, compare ? linear : nearest);
+    }
+
     /// <summary>Goes back to the frame's own target (framebuffer 0 is the window).</summary>
     public static void End(uint targetFramebuffer, int width, int height)
     {

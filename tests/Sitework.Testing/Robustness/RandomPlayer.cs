@@ -48,6 +48,11 @@ public sealed class RandomPlayer
     /// <summary>The last things it did, oldest first, each with the unscaled game time.</summary>
     public string Trail => string.Join("\n", trail);
 
+    /// <summary>The axes the level's code has read that work a machine (not the camera's, the menus' or the keys').</summary>
+    public IReadOnlyList<string> MachineAxes =>
+        read.Where(a => a.Length > 0 && !a.StartsWith("camera", StringComparison.Ordinal) && !a.StartsWith("menu", StringComparison.Ordinal)
+            && a is not ("action" or "restart")).Order(StringComparer.Ordinal).ToList();
+
     /// <summary>Where the game is now: the scene, the panels up, the level's state and the clock's rate.</summary>
     public string State
     {

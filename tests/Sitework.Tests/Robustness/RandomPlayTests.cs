@@ -1,5 +1,8 @@
+using Sitework.Engine.Audio;
+using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Rendering;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
@@ -20,6 +23,7 @@ public sealed class RandomPlayTests : IDisposable
     private const float CheckEvery = 0.5f;
     private readonly HeadlessGame host = new(ShippedContent.SharedSource);
     private readonly ScriptedPlayer player;
+    private readonly SceneSoundness soundness = new();
 
     public RandomPlayTests() => player = new ScriptedPlayer(host.Game);
 
@@ -69,9 +73,7 @@ public sealed class RandomPlayTests : IDisposable
     {
         var monkey = PlayAtRandom(mode, index, seed, Seconds);
 
-        Checked(monkey, seed, () => player.Play(host, PauseAndResume(), 30f));
-        Assert.Empty(SceneSoundness.Problems(host.Scene));
-        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
+        StillSoundAndAnswering(monkey, mode, index, seed);
     }
 
     // The level's own script works for a while first (a load on the hook, a truck on its way, a hand-over under way),
@@ -83,9 +85,7 @@ public sealed class RandomPlayTests : IDisposable
         var scripted = 10f + new Random(seed).Next(50);
         var monkey = PlayAtRandom(mode, index, seed, Seconds, scripted);
 
-        Checked(monkey, seed, () => player.Play(host, PauseAndResume(), 30f));
-        Assert.Empty(SceneSoundness.Problems(host.Scene));
-        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
+        StillSoundAndAnswering(monkey, mode, index, seed);
     }
 
     [Theory]
@@ -100,6 +100,23 @@ public sealed class RandomPlayTests : IDisposable
             player.Play(host, LevelScripts.For(mode, index, player), 600f);
         });
         Assert.True(player.Shown("/Canvas/LevelComplete"));
+    }
+
+    // A failure is only worth its seed if the seed plays the same game again.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 6)]
+    [InlineData(2, 7)]
+    public void The_same_seed_plays_the_same_game(int mode, int index)
+    {
+        ulong Played()
+        {
+            using var game = new RandomPlayTests();
+            game.PlayAtRandom(mode, index, 7, 10f);
+            return StateHash.Of(game.host.Scene);
+        }
+
+        Assert.Equal(Played(), Played());
     }
 
     private RandomPlayer PlayAtRandom(int mode, int index, int seed, float seconds, float scriptedFirst = 0f)
@@ -123,7 +140,7 @@ public sealed class RandomPlayTests : IDisposable
             Watch = () =>
             {
                 if (++frames % (int)(CheckEvery * 60) != 0) return;
-                var problems = SceneSoundness.Problems(player.Scene);
+                var problems = soundness.Problems(player.Scene);
                 if (problems.Count > 0) throw new ScriptFailedException(string.Join("\n", problems));
             },
         };
@@ -142,6 +159,56 @@ public sealed class RandomPlayTests : IDisposable
         {
             throw new XunitException($"Seed {seed}: {e.Message}\nThe game: {monkey.State}.\nThe random player's last moves:\n{monkey.Trail}");
         }
+    }
+
+    // After the random stretch: the pause panel stops the clock and lets it run again, nothing keeps the controls
+    // or the sound off, the machine still answers its controls, and nothing is broken or logged.
+    private void StillSoundAndAnswering(RandomPlayer monkey, int mode, int index, int seed)
+    {
+        Checked(monkey, seed, () =>
+        {
+            player.Play(host, PauseAndResume(), 30f);
+            player.Play(host, MachineAnswers(monkey, mode, index), 60f);
+        });
+        Assert.Empty(soundness.Problems(host.Scene));
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warn);
+    }
+
+    private IEnumerable<object?> MachineAnswers(RandomPlayer monkey, int mode, int index)
+    {
+        if (host.Game.Input.IsHeld) throw new ScriptFailedException("Nothing is over the level, yet the controls are held.");
+        if (AudioState.Of(host.Game).Paused || host.Scene.FindObjectOfType<AudioListener>() is { Enabled: false })
+            throw new ScriptFailedException("Nothing is over the level, yet the sound is off.");
+        // What the camera follows is the machine, or in the crane levels seen from above a bare viewpoint: then
+        // whatever of the level moves will do.
+        var machine = host.Scene.FindObjectOfType<MissionAI>()!.palyer!.Transform;
+        if (machine.GameObject.GetComponentInChildren<MeshRenderer>() is null) machine = host.Find(ShippedContent.LevelRoot(mode, index)).Transform;
+        var axes = monkey.MachineAxes;
+        if (axes.Count == 0) yield break;
+        foreach (var axis in axes)
+            foreach (float value in new[] { 1f, -1f })
+            {
+                ulong before = PoseHash(machine);
+                yield return player.HoldAxis(axis, value, 0.4f);
+                if (PoseHash(machine) != before) yield break;
+            }
+        throw new ScriptFailedException($"'{machine.GameObject.Name}' does not move for any of {string.Join(", ", axes)}.");
+    }
+
+    private static ulong PoseHash(Transform root)
+    {
+        ulong hash = 17;
+        var stack = new Stack<Transform>([root]);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var p = t.Position;
+            var q = t.Rotation;
+            foreach (float f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W])
+                hash = hash * 31 + BitConverter.SingleToUInt32Bits(f);
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+        return hash;
     }
 
     private IEnumerable<object?> PauseAndResume()
