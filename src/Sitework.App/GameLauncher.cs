@@ -4,6 +4,7 @@ using Sitework.Engine.Input;
 using Sitework.Engine.UI;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
+using Sitework.Engine.Rendering.Shapes;
 using Sitework.Engine.Platform;
 using Sitework.Engine.Raylib.Audio;
 using Sitework.Engine.Raylib.Hosting;
@@ -76,7 +77,12 @@ public static class GameLauncher
         // A level named on the command line starts behind the loading screen, as from the level panel.
         string first = cmd.Level is null ? cmd.Scene ?? FirstScene : Sitework.Game.GameFlow.SceneNames.Loading;
         var sourceMade = Task.Run(() => new YamlSceneSource(content, new ComponentRegistry(typeof(AxisConversion).Assembly)));
-        var firstScene = Task.Run(() => FirstScreen.Build(sourceMade.GetAwaiter().GetResult(), first));
+        var firstScene = Task.Run(() =>
+        {
+            var blueprint = sourceMade.GetAwaiter().GetResult().Build(first);
+            blueprint.MeshesAhead = ShapesAhead.Build(blueprint.Roots);
+            return blueprint;
+        });
         EngineWarmUp.Begin();
         var textures = new TextureCache(disk: new TextureDiskCache(Path.Combine(folder.FolderPath, "cache", "textures")));
         textures.BeginPreparing();
@@ -139,6 +145,7 @@ public static class GameLauncher
             ContentFolder = content,
             DataFolder = folder.FolderPath,
             BackgroundWarmUp = !cmd.NoWarmUp,
+            MeshesAhead = true,
         });
         Sitework.Game.Audio.GameClips.AddTo(game.Clips);
         WebPages.Configure(game, files.Settings.WebPages);
@@ -191,9 +198,7 @@ public static class GameLauncher
         if (cmd.Level is var (mode, index)) LevelStart.Choose(game.Store, mode, index);
         try
         {
-            var built = firstScene.GetAwaiter().GetResult();
-            world.AdoptShapes(built.Shapes);
-            game.Scenes.StartScene(built.Blueprint);
+            game.Scenes.StartScene(firstScene.GetAwaiter().GetResult());
         }
         catch (SceneLoadException ex)
         {

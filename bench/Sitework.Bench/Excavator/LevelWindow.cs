@@ -23,7 +23,7 @@ internal sealed class LevelWindow : IDisposable
         int mode = 0)
     {
         var source = ShippedContent.Source();
-        var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder });
+        var game = new RunningGame(new GameOptions { SceneSource = source, ContentFolder = source.ContentFolder, MeshesAhead = true });
         Sitework.Game.FrontEnd.LevelStart.Choose(game.Store, mode, levelIndex);
         var window = WindowCapture.Open(game, content, width, height, scale);
         if (window is null)
@@ -31,7 +31,10 @@ internal sealed class LevelWindow : IDisposable
             game.Dispose();
             return null;
         }
-        game.Scenes.StartScene(ShippedContent.GameplayScene);
+        // As the loading screen brings the level in: built, its meshes made, then live.
+        var level = source.Build(ShippedContent.GameplayScene);
+        level.MeshesAhead = Sitework.Engine.Rendering.Shapes.ShapesAhead.Build(level.Roots);
+        game.Scenes.StartScene(level);
         window.Frame();
         return new LevelWindow(game, window);
     }

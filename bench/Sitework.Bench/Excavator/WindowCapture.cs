@@ -99,10 +99,15 @@ internal sealed class WindowCapture : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new Color(30, 34, 40, 255));
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var ledger = scene.Game.Allocations;
+        ledger?.Begin();
         world.Draw(scene, w, h);
+        ledger?.End(world.GetType(), "Draw");
         if (Sections is not null) { Sections[3].Add(sectionClock.Elapsed.TotalMilliseconds); }
         Section(0);
+        ledger?.Begin();
         if (DrawUi) ui.Draw(scene, w, h);
+        ledger?.End(ui.GetType(), "Draw");
         Section(1);
         if (pending is { } path)
         {

@@ -22,6 +22,8 @@ internal static class LevelAb
         {
             ["split-shadows"] = (world, _, on) => world.Renderer.SplitShadows = on,
             ["shadow-compare"] = (world, _, on) => world.Renderer.HardwareShadowFilter = on,
+            ["near-first"] = (world, _, on) => world.Renderer.NearFirst = on,
+            ["ui"] = (_, window, on) => window.DrawUi = on,
         };
 
     public static int Run(string content, int mode, int index, string[] args)

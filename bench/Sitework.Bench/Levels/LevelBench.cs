@@ -6,8 +6,8 @@ namespace Sitework.Bench.Levels;
 /// <summary>
 /// level M/I rtf [--runs N]      headless real-time factor and bytes per frame of one level, played by its script: the
 ///                               first play of this fresh process apart from the steady plays after it
-/// level M/I garbage           who allocates in a steady headless play once the briefing has closed: each callback,
-///                               sequence step and frame phase with its own bytes
+/// level M/I garbage [--window] who allocates once the briefing has closed, in a steady headless play (or a windowed
+///                               one): each callback, sequence step, frame phase and drawer with its own bytes
 /// level M/I first [START]       one first play of this fresh process, through the front end unless --straight
 /// level M/I frame [--frames N]  windowed frame time of one level at 1280x720, with its floor (needs a display)
 /// levels [--frames N] [--headless]   every real level in one run: a table of frame median and p95, the real-time factor
@@ -22,7 +22,7 @@ namespace Sitework.Bench.Levels;
 /// </remarks>
 internal static class LevelBench
 {
-    public const string Usage = "level M/I rtf [--runs N] | level M/I garbage | level M/I frame [--frames N] | level M/I parts [--frames N] [--case 0,5] | level M/I ab SWITCH [--frames N] [--size WxH] [--shots DIR] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
+    public const string Usage = "level M/I rtf [--runs N] | level M/I garbage [--window [--frames N]] | level M/I frame [--frames N] | level M/I parts [--frames N] [--case 0,5] | level M/I ab SWITCH [--frames N] [--size WxH] [--shots DIR] | level M/I first [START] | levels [--frames N] [--headless] [--only M/I,..] [START]\n" +
         "  START, how the first play comes to its level: [--menu S] (seconds on the main menu, default 3) [--no-warm-up] (the game's warm-up off) | --straight (into the level, no front end)";
 
     public static int RunOne(string[] args)
@@ -50,13 +50,24 @@ internal static class LevelBench
             }
             case "garbage":
             {
-                // Who allocates once the briefing has closed: one unmeasured play, then one counted.
-                var source = ShippedContent.Source();
-                LevelPlay.Headless(source, mode, index);
+                // Who allocates once the briefing has closed: headless, one unmeasured play, then one counted; with
+                // --window, the frames of one windowed play (needs a display).
                 var ledger = new Sitework.Engine.Diagnostics.AllocationLedger();
-                var r = LevelPlay.Headless(source, mode, index, ledger);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {mode}/{index}, headless, steady play: {r.BytesPerFrame:F1} B per working frame, {r.AllocatingFrames} of {r.WorkingFrames} frames allocated, {r.WorkingBytes} B in all; by whom (own bytes, nested callbacks apart):"));
+                if (args.Contains("--window"))
+                {
+                    var w = LevelFrames.Measure(content, mode, index, Option(args, "--frames", 1200), ledger);
+                    if (w is null) return Fail("no window (needs a display) or no frames played");
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {mode}/{index}, windowed 1280x720: {w.BytesPerFrame:F1} B per frame of play, {w.AllocatingFrames} of {w.Frames.Count} frames allocated, at most {w.PeakFrameBytes} B in one; by whom (own bytes, nested callbacks apart):"));
+                }
+                else
+                {
+                    var source = ShippedContent.Source();
+                    LevelPlay.Headless(source, mode, index);
+                    var r = LevelPlay.Headless(source, mode, index, ledger);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {mode}/{index}, headless, steady play: {r.BytesPerFrame:F1} B per working frame, {r.AllocatingFrames} of {r.WorkingFrames} frames allocated, at most {r.PeakFrameBytes} B in one; by whom (own bytes, nested callbacks apart):"));
+                }
                 Console.WriteLine($"  {"bytes",9} {"calls",6} {"largest",8}  who");
                 foreach (var e in ledger.Entries.OrderByDescending(e => e.Bytes))
                     Console.WriteLine($"  {e.Bytes,9} {e.Calls,6} {e.Largest,8}  {(e.Owner is null ? "(engine)" : e.Owner.IsNested ? e.Owner.FullName : e.Owner.Name)} {e.What}");

@@ -20,11 +20,12 @@ internal static class LevelFrames
     }
 
     /// <summary>Null when no window can be opened.</summary>
-    public static Result? Measure(string content, int mode, int index, int maxFrames)
+    public static Result? Measure(string content, int mode, int index, int maxFrames, Sitework.Engine.Diagnostics.AllocationLedger? ledger = null)
     {
         using var opened = LevelWindow.Open(content, index, 1280, 720, mode: mode);
         if (opened is null) return null;
         var (game, window) = (opened.Game, opened.Window);
+        game.Allocations = ledger;
         var player = new ScriptedPlayer(game);
         player.Begin(LevelScripts.For(mode, index, player));
         var bare = new BareMeshLoop(window.World.Renderer, window.World.Textures);
@@ -41,6 +42,7 @@ internal static class LevelFrames
         {
             player.Tick();
             bool playing = LevelPlay.Working.After(player, game.Time.UnscaledTimeAsDouble, ref briefed);
+            if (ledger is not null) ledger.Counting = playing;
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             window.Frame();

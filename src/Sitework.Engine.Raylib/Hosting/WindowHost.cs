@@ -162,7 +162,13 @@ public sealed class WindowHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new Color(30, 34, 40, 255));
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        foreach (var d in drawers) d.Draw(scene, w, h);
+        var ledger = game.Allocations;
+        foreach (var d in drawers)
+        {
+            ledger?.Begin();
+            d.Draw(scene, w, h);
+            ledger?.End(d.GetType(), "Draw");
+        }
         if (pendingScreenshot is { } shot)
         {
             pendingScreenshot = null;

@@ -36,17 +36,28 @@ public sealed class GpuMesh : IDisposable
     public static GpuMesh Upload(MeshData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var (positions, normals, indices) = Handedness.MirrorMesh(data);
-        return Upload(positions, normals, data.TexCoords, indices, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius, data.Colors, data.LayerWeights);
+        // Mirrored straight into the mesh's own buffers: a part that first shows in play makes no garbage.
+        var mesh = Allocate(data.Positions.Length, data.Indices.Length, data.LayerWeights is not null);
+        Handedness.MirrorMeshInto(data, mesh.VerticesAs<float>(), mesh.NormalsAs<float>(), mesh.IndicesAs<ushort>());
+        return Finish(mesh, data.TexCoords, Handedness.ToRaylib(data.BoundsCenter), data.BoundsRadius, data.Colors, data.LayerWeights);
     }
 
     /// <summary>Uploads arrays that are already in Raylib space (screen-space quads and the like).</summary>
     internal static GpuMesh Upload(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Vector3 centre, float radius, byte[]? colors = null,
         float[]? layerWeights = null)
     {
-        if (indices.Length == 0)
-            throw new ArgumentException("a mesh needs at least one triangle", nameof(indices));
-        var mesh = new Mesh(positions.Length / 3, indices.Length / 3);
+        var mesh = Allocate(positions.Length, indices.Length, layerWeights is not null);
+        positions.CopyTo(mesh.VerticesAs<float>());
+        normals.CopyTo(mesh.NormalsAs<float>());
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        return Finish(mesh, texCoords, centre, radius, colors, layerWeights);
+    }
+
+    private static Mesh Allocate(int positionFloats, int indexCount, bool layers)
+    {
+        if (indexCount == 0)
+            throw new ArgumentException("a mesh needs at least one triangle", "indices");
+        var mesh = new Mesh(positionFloats / 3, indexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -54,11 +65,13 @@ public sealed class GpuMesh : IDisposable
         // Every mesh carries colours, white when it has none, so the lit shader's vertex colour is never unset.
         mesh.AllocColors();
         // Only blended ground carries layer weights; elsewhere the attribute is off and reads as zero.
-        if (layerWeights is not null) mesh.AllocTexCoords2();
-        positions.CopyTo(mesh.VerticesAs<float>());
-        normals.CopyTo(mesh.NormalsAs<float>());
+        if (layers) mesh.AllocTexCoords2();
+        return mesh;
+    }
+
+    private static GpuMesh Finish(Mesh mesh, float[] texCoords, Vector3 centre, float radius, byte[]? colors, float[]? layerWeights)
+    {
         texCoords.CopyTo(mesh.TexCoordsAs<float>());
-        indices.CopyTo(mesh.IndicesAs<ushort>());
         if (colors is not null) colors.CopyTo(mesh.ColorsAs<byte>());
         else mesh.ColorsAs<byte>().Fill(255);
         if (layerWeights is not null)

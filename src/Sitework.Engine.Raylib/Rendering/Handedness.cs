@@ -34,17 +34,25 @@ public static class Handedness
     public static (float[] Positions, float[] Normals, ushort[] Indices) MirrorMesh(MeshData mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        float[] positions = (float[])mesh.Positions.Clone();
-        float[] normals = (float[])mesh.Normals.Clone();
-        for (int i = 2; i < positions.Length; i += 3)
+        var (positions, normals, indices) = (new float[mesh.Positions.Length], new float[mesh.Normals.Length], new ushort[mesh.Indices.Length]);
+        MirrorMeshInto(mesh, positions, normals, indices);
+        return (positions, normals, indices);
+    }
+
+    /// <summary>As <see cref="MirrorMesh"/>, into buffers the caller has (an upload's own, so it makes no garbage).</summary>
+    public static void MirrorMeshInto(MeshData mesh, Span<float> positions, Span<float> normals, Span<ushort> indices)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Positions.CopyTo(positions);
+        mesh.Normals.CopyTo(normals);
+        for (int i = 2; i < mesh.Positions.Length; i += 3)
         {
             positions[i] = -positions[i];
             normals[i] = -normals[i];
         }
 
-        ushort[] indices = (ushort[])mesh.Indices.Clone();
-        for (int i = 0; i < indices.Length; i += 3)
+        mesh.Indices.CopyTo(indices);
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
             (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-        return (positions, normals, indices);
     }
 }

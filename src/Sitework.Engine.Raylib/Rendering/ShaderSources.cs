@@ -114,6 +114,17 @@ public static class ShaderSources
 
         out vec4 finalColor;
 
+        #ifdef DRIFT
+        // A sine from a parabola on each half wave, refined once: within a thousandth of sin, in a third of the work of
+        // the driver's exact one, which a software rasteriser runs for every pixel of the ground.
+        float wave(float x)
+        {
+            float t = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
+            float y = 4.0 * t * (1.0 - abs(t));
+            return y * (0.775 + 0.225 * abs(y));
+        }
+        #endif
+
         #ifdef SHADOWS
         float sunVisibility()
         {
@@ -162,8 +173,8 @@ public static class ShaderSources
                 // Slow, uneven light and dark drift over tens of metres: repeats of a tiled texture stop lining up.
                 // Its slowest bends come from the vertices: between them they are as good as straight.
                 vec2 p = fragPosition.xz;
-                float drift = sin(p.x * 0.071 + fragWarp.x) * sin(p.y * 0.089 + fragWarp.y)
-                            + 0.5 * sin(p.x * 0.23 + p.y * 0.19);
+                float drift = wave(p.x * 0.071 + fragWarp.x) * wave(p.y * 0.089 + fragWarp.y)
+                            + 0.5 * wave(p.x * 0.23 + p.y * 0.19);
                 base.rgb *= 1.0 + layerParams.y * drift * 0.67;
             }
         #endif

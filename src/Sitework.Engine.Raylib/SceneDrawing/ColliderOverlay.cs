@@ -46,8 +46,9 @@ public sealed class ColliderOverlay(SceneDrawer world) : IFrameDrawer
                 case ConvexCollider convex: Points(m, convex.Points, colour); break;
             }
         }
+        // The depth test stays off, as the world's pass leaves it for the interface: drawn with it on, a clipped
+        // fill (a progress bar) lands behind the bar it sits in and the label's first glyphs go with it.
         RL.EndMode3D();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose() { }

@@ -103,6 +103,18 @@ internal sealed class MeshCache : IDisposable
         foreach (var (key, data) in made) shapes.TryAdd(key, data);
     }
 
+    /// <summary>
+    /// Makes room for a scene's renderers up front, so the tables kept per renderer do not grow (and make garbage)
+    /// in the frames where parts first show.
+    /// </summary>
+    public void ExpectRenderers(int count)
+    {
+        byRenderer.EnsureCapacity(count);
+        lights.EnsureCapacity(count);
+        pendingSet.EnsureCapacity(count);
+        pending.EnsureCapacity(count);
+    }
+
     /// <summary>Drops what is kept per renderer (a new scene); the meshes stay for the next one.</summary>
     public void ForgetRenderers()
     {

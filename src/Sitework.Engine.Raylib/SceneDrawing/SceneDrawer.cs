@@ -4,7 +4,6 @@ using Sitework.Engine.Raylib.Hosting;
 using Sitework.Engine.Raylib.Rendering;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Rendering.Occlusion;
-using Sitework.Engine.Rendering.Shapes;
 using Sitework.Engine.Scenes;
 
 namespace Sitework.Engine.Raylib.SceneDrawing;
@@ -42,9 +41,6 @@ public sealed class SceneDrawer : IFrameDrawer
 
     public RenderStats LastFrame => renderer.LastFrame;
 
-    /// <summary>Takes in parts' meshes made ahead on a worker, so the first frame that shows them only uploads them.</summary>
-    public void AdoptShapes(IReadOnlyDictionary<ShapeKey, MeshData> made) => meshes.Adopt(made);
-
     /// <summary>Bake ambient occlusion into the parts' vertices as they first show (on by default; off for comparisons).</summary>
     public bool BakeLight { get => meshes.BakeLight; set => meshes.BakeLight = value; }
 
@@ -78,6 +74,10 @@ public sealed class SceneDrawer : IFrameDrawer
         }
         casters.Clear();
         meshes.ForgetRenderers();
+        // Made where the scene was built, so no frame of play makes a mesh when a part first shows.
+        if (scene.MeshesAhead is { } made) meshes.Adopt(made);
+        meshes.ExpectRenderers(registry.Meshes.Count);
+        casters.Expect(registry.Meshes.Count);
         renderer.InvalidateShadows();
     }
 

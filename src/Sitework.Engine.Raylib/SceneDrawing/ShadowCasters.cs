@@ -45,6 +45,9 @@ public sealed class ShadowCasters
         StillVersion++;
     }
 
+    /// <summary>Makes room for a scene's casters up front, so the table does not grow (and make garbage) as parts first show.</summary>
+    public void Expect(int casters) => poses.EnsureCapacity(casters);
+
     /// <summary>Starts a frame's notes: the shadow region is a square of half-side <paramref name="radius"/> across the sun's view.</summary>
     public void BeginFrame(Vector3 centre, float radius) => (regionCentre, regionRadius) = (centre, radius);
 

@@ -33,4 +33,10 @@ public sealed class GameOptions
     /// not slowed by compiling code: the player's process asks for it; tests leave it off.
     /// </summary>
     public bool BackgroundWarmUp { get; init; }
+
+    /// <summary>
+    /// Scenes built off the game thread also make the meshes of all their parts there, shown or not yet shown, so
+    /// that no frame of play makes one (or the garbage of one): the windowed game asks for it; headless games draw nothing.
+    /// </summary>
+    public bool MeshesAhead { get; init; }
 }

@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal ColliderShape? Shape;
     internal bool GeometryDirty = true;
     internal int SyncedVersion = -1;
+    /// <summary>The collider's transform, kept while it is in a world: the step reads it for every collider.</summary>
+    internal Transform? Frame;
     internal Vector3 BuiltScale;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;

@@ -309,7 +309,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Owner is not null && !c.GeometryDirty && c.Transform.Version == c.SyncedVersion) continue;
+            if (c.Owner is not null && !c.GeometryDirty && c.Frame!.Version == c.SyncedVersion) continue;
             // Its transform changed: it may also have moved under another body.
             if (!Resolve(c)) SyncGeometry(c);
         }
@@ -340,7 +340,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         for (int i = 0; i < written.Count; i++)
         {
             var list = written[i].Colliders;
-            for (int k = 0; k < list.Count; k++) list[k].SyncedVersion = list[k].Transform.Version;
+            for (int k = 0; k < list.Count; k++) list[k].SyncedVersion = list[k].Frame!.Version;
         }
     }
 
@@ -352,6 +352,7 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
         region.Close();
         EnsureWorld();
         c.World = this;
+        c.Frame = c.Transform;
         if (c.Id == 0) c.Id = ++nextColliderId;
         c.GeometryDirty = true;
         colliders.Add(c);
@@ -402,6 +403,9 @@ public sealed class PhysicsWorld : ISceneSystem, ISceneRaycaster
             Gravity = gravity,
         };
         pairs = new PairTable(world);
+        // The tree is rebuilt bit by bit every step to keep it tight round moving shapes; here nearly every shape
+        // stands still, and that rebuilding cost more than the rest of the tree's update.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         unloading = false;
         return world;
     }

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Sitework.Engine.Physics;
 
@@ -12,6 +13,7 @@ namespace Sitework.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly List<IDynamicTreeProxy> candidates = new(32);
+    private readonly List<ColliderShape> staticTriggers = new(16);
     private readonly Comparison<ContactPair> byIds = ContactPairOrder.Compare;
     private HashSet<long> previousKeys = [];
     private HashSet<long> currentKeys = [];
@@ -39,14 +41,14 @@ internal sealed class TriggerTracker
         // A static trigger can only meet a moving collider, and moving colliders are few where static triggers are
         // many (a hedge of branches, a row of slots): those pairs are looked for around the moving side instead.
         // The tree's leaf test is symmetric, so the same candidates come up either way.
-        bool staticTriggers = false;
+        staticTriggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
             if (trigger.Shape is not { IsTrigger: true } shape || trigger.Owner is not { } owner) continue;
             if (owner.IsStatic)
             {
-                staticTriggers = true;
+                staticTriggers.Add(shape);
                 continue;
             }
             candidates.Clear();
@@ -62,7 +64,7 @@ internal sealed class TriggerTracker
                 Add(trigger, other);
             }
         }
-        if (staticTriggers) FindStaticTriggerPairs(world, colliders);
+        if (staticTriggers.Count > 0) FindStaticTriggerPairs(colliders);
         currentPairs.Sort(byIds);
 
         Exits.Clear();
@@ -77,23 +79,23 @@ internal sealed class TriggerTracker
             if (!previousKeys.Contains(currentPairs[i].Key)) Enters.Add(currentPairs[i]);
     }
 
-    // Each moving collider's neighbours that are static triggers. The pair is tested with the trigger first, as a
+    // Each moving collider's neighbours that are static triggers. Both lists are short, so their boxes are compared
+    // directly: the same test the tree applies to its leaves. The pair is tested with the trigger first, as a
     // trigger's own query would; with a moving trigger, only from the lower id, as there.
-    private void FindStaticTriggerPairs(World world, List<Collider> colliders)
+    private void FindStaticTriggerPairs(List<Collider> colliders)
     {
         for (int i = 0; i < colliders.Count; i++)
         {
             var mover = colliders[i];
             if (mover.Shape is not { } moverShape || mover.Owner is not { IsStatic: false } moverOwner) continue;
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, moverShape.WorldBoundingBox);
-            for (int k = 0; k < candidates.Count; k++)
+            var box = moverShape.WorldBoundingBox;
+            for (int k = 0; k < staticTriggers.Count; k++)
             {
-                if (candidates[k] is not ColliderShape { IsTrigger: true } triggerShape) continue;
+                var triggerShape = staticTriggers[k];
+                if (JBoundingBox.Disjoint(triggerShape.WorldBoundingBox, box)) continue;
                 var trigger = triggerShape.Collider;
-                if (trigger.Owner is not { IsStatic: true } owner) continue;
                 if (moverShape.IsTrigger && mover.Id < trigger.Id) continue;
-                if (!Overlaps(triggerShape, owner, moverShape, moverOwner)) continue;
+                if (!Overlaps(triggerShape, trigger.Owner!, moverShape, moverOwner)) continue;
                 Add(trigger, mover);
             }
         }
@@ -124,6 +126,7 @@ internal sealed class TriggerTracker
         currentKeys.Clear();
         previousPairs.Clear();
         currentPairs.Clear();
+        staticTriggers.Clear();
         Exits.Clear();
         Enters.Clear();
         candidates.Clear();

@@ -8,6 +8,12 @@ public sealed class SceneBlueprint
     public required string Name { get; init; }
     public List<GameObject> Roots { get; init; } = [];
     public SceneSettings Settings { get; init; } = new();
+
+    /// <summary>
+    /// The meshes of the scene's parts, made on the thread that built it (see <see cref="Hosting.GameOptions.MeshesAhead"/>),
+    /// for the renderer to take in rather than make them in the frames where the parts first show.
+    /// </summary>
+    public IReadOnlyDictionary<Rendering.Shapes.ShapeKey, Rendering.MeshData>? MeshesAhead { get; set; }
 }
 
 /// <summary>

@@ -192,7 +192,7 @@ public sealed partial class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindObjectsOfType(list, includeInactive);
         return list;
     }
 

@@ -52,6 +52,9 @@ public sealed partial class Scene
     public PointerSystem Pointer { get; }
     internal SequenceRunner Sequences { get; }
 
+    /// <summary>Its parts' meshes, made on the thread that built the scene (<see cref="SceneBlueprint.MeshesAhead"/>), for the renderer.</summary>
+    public IReadOnlyDictionary<Rendering.Shapes.ShapeKey, Rendering.MeshData>? MeshesAhead { get; internal set; }
+
     /// <summary>Scene-wide settings from the scene file (sky, fog, sun...), read by the renderer.</summary>
     public SceneSettings Settings { get; internal set; } = new();
 

@@ -56,11 +56,19 @@ public sealed class SceneManager(Game game, ISceneSource source)
             frameBuild = (op, result);
         }
         // A thread of its own: on a busy pool the build could wait seconds for a worker while the bar fills.
-        else op.Task = Task.Factory.StartNew(() => Source.Build(name, op.Report), CancellationToken.None,
+        else op.Task = Task.Factory.StartNew(() => WithMeshes(Source.Build(name, op.Report)), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         pendingAsync = op;
         pendingName = null;
         return op;
+    }
+
+    // The blueprint's meshes made ahead when the game asks for it, on the thread that built it.
+    private SceneBlueprint WithMeshes(SceneBlueprint blueprint)
+    {
+        ArgumentNullException.ThrowIfNull(blueprint);
+        if (game.Options.MeshesAhead && blueprint.MeshesAhead is null) blueprint.MeshesAhead = Rendering.Shapes.ShapesAhead.Build(blueprint.Roots);
+        return blueprint;
     }
 
     /// <summary>Builds and activates a scene immediately (host start-up and tests).</summary>
@@ -87,7 +95,7 @@ public sealed class SceneManager(Game game, ISceneSource source)
     {
         if (frameBuild is not { } build) return;
         frameBuild = null;
-        try { build.Result.SetResult(Source.Build(build.Op.SceneName, build.Op.Report)); }
+        try { build.Result.SetResult(WithMeshes(Source.Build(build.Op.SceneName, build.Op.Report))); }
         catch (Exception ex) { build.Result.SetException(ex); }
     }
 
@@ -142,7 +150,7 @@ public sealed class SceneManager(Game game, ISceneSource source)
             SceneUnloading?.Invoke(old);
             persistent = old.Unload();
         }
-        var scene = new Scene(game, blueprint.Name) { Settings = blueprint.Settings };
+        var scene = new Scene(game, blueprint.Name) { Settings = blueprint.Settings, MeshesAhead = blueprint.MeshesAhead };
         Active = scene;
         foreach (var p in persistent) scene.AdoptPersistent(p);
         foreach (var root in blueprint.Roots) scene.Add(root);

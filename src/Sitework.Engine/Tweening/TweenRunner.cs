@@ -10,12 +10,15 @@ namespace Sitework.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner(Scene scene)
 {
-    private readonly List<Tween> running = [];
-    private readonly List<Tween> added = [];
-    private readonly Stack<TransformVectorTween> vectors = new();
-    private readonly Stack<RotationTween> rotations = new();
-    private readonly Stack<EulerTween> eulers = new();
-    private readonly Stack<ImageTween> images = new();
+    // Room for a busy screen's tweens from the start, so the lists do not grow (and make garbage) in play.
+    private const int Room = 64;
+
+    private readonly List<Tween> running = new(Room);
+    private readonly List<Tween> added = new(Room);
+    private readonly Stack<TransformVectorTween> vectors = new(Room);
+    private readonly Stack<RotationTween> rotations = new(Room);
+    private readonly Stack<EulerTween> eulers = new(Room);
+    private readonly Stack<ImageTween> images = new(Room);
     private bool advancing;
     private long advances;
 

@@ -33,6 +33,8 @@ public sealed partial class PointerSystem : ISceneSystem
     private readonly PointerState[] input = new PointerState[MaxPointers];
     private int inputCount;
     private readonly Tracked[] tracked = new Tracked[MaxPointers];
+    private readonly List<Rendering.Camera> cameras = [];
+    private readonly Stack<List<Component>> tapLists = new();
     private int trackedCount;
     private readonly List<Canvas> canvases = [];
     private readonly List<Selectable> selectables = [];
@@ -290,13 +292,19 @@ public sealed partial class PointerSystem : ISceneSystem
 
     private Rendering.Camera? MainCamera()
     {
-        Rendering.Camera? any = null;
-        foreach (var c in Scene.FindObjectsOfType<Rendering.Camera>())
+        Scene.FindObjectsOfType(cameras);
+        Rendering.Camera? found = null;
+        foreach (var c in cameras)
         {
-            if (c.IsMain) return c;
-            any ??= c;
+            if (c.IsMain)
+            {
+                found = c;
+                break;
+            }
+            found ??= c;
         }
-        return any;
+        cameras.Clear();
+        return found;
     }
 
     internal void RequestSound(Selectable source, string clip)
@@ -412,7 +420,12 @@ public sealed partial class PointerSystem : ISceneSystem
 
     private void TapOne(GameObject target)
     {
-        foreach (var c in target.GetComponents<Component>())
+        // The components as the tap found them (a tap may add or remove some); a tap inside a tap gets a list of its own.
+        var list = tapLists.Count > 0 ? tapLists.Pop() : [];
+        target.GetComponents(list);
+        foreach (var c in list)
             if (c.IsActiveAndEnabled) Scene.Guard(c, static c => c.OnTap(), "OnTap");
+        list.Clear();
+        tapLists.Push(list);
     }
 }

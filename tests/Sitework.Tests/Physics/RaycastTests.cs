@@ -103,10 +103,15 @@ public class RaycastTests
         Assert.True(pointer.TapAt(new Ray(new Vector3(0f, 2f, 0f), Vector3.UnitZ)));
         Assert.Equal(1, handleTaps.taps);
         Assert.Equal(1, farTaps.taps);
+        // A tap in play makes no garbage: the components it reaches are listed in a list kept for taps.
+        var meter = Support.AllocationMeter.Start();
+        Assert.True(pointer.TapAt(new Ray(new Vector3(0f, 2f, 0f), Vector3.UnitZ)));
+        Assert.Equal(0, meter.Bytes);
+        Assert.Equal(2, handleTaps.taps);
 
         host.Find("Handle").GetComponent<BoxCollider>()!.Enabled = false;
         Assert.False(pointer.TapAt(new Ray(new Vector3(0f, 2f, 0f), Vector3.UnitZ)));
-        Assert.Equal(1, handleTaps.taps);
+        Assert.Equal(2, handleTaps.taps);
     }
 
     public sealed class TapCounter : Component

@@ -64,6 +64,38 @@ public class BackgroundLoadTests
         Assert.Same(host.Find("/P299/C"), probe.target);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_that_draws_gets_the_meshes_of_a_loaded_scene_made_where_it_was_built_hidden_parts_too(bool meshesAhead)
+    {
+        using var content = new ContentFixture()
+            .Write("scenes/menu.yaml", "objects:\n  - name: Menu\n")
+            .Write("scenes/yard.yaml", "objects:\n" +
+                "  - {name: Shown, components: [{type: MeshRenderer, Shape: cylinder, Size: [1, 2, 1], Segments: 10}]}\n" +
+                "  - {name: Later, active: false, components: [{type: MeshRenderer, Shape: box, Size: [3, 1, 2]}]}\n");
+        var source = content.Source();
+        using var game = new Sitework.Engine.Hosting.Game(new GameOptions { SceneSource = source, BuildScenesInFrame = true, MeshesAhead = meshesAhead });
+        game.Scenes.StartScene("menu");
+        game.Scenes.LoadSceneAsync("yard");
+        game.RunFrame(1f / 60f);
+        game.RunFrame(1f / 60f);
+
+        var scene = game.ActiveScene!;
+        Assert.Equal("yard", scene.Name);
+        if (!meshesAhead)
+        {
+            Assert.Null(scene.MeshesAhead);
+            return;
+        }
+        foreach (var path in new[] { "/Shown", "/Later" })
+        {
+            var renderer = scene.Find(path)!.GetComponent<Sitework.Engine.Rendering.MeshRenderer>()!;
+            var made = scene.MeshesAhead![Sitework.Engine.Rendering.Shapes.ShapeMeshes.KeyOf(renderer)];
+            Assert.Equal(Sitework.Engine.Rendering.Shapes.ShapeMeshes.Build(renderer).Positions, made.Positions);
+        }
+    }
+
     [Fact]
     public void A_failed_background_load_is_logged_and_the_current_scene_stays()
     {
