@@ -94,6 +94,9 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     public bool HardwareShadowFilter { get; set; } = true;
 
+    /// <summary>Opaque meshes of one program drawn near to far, in steps (on by default); off, in texture order only.</summary>
+    public bool NearFirst { get; set; } = true;
+
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
     public bool SkyEnabled { get; set; } = true;
 
@@ -283,15 +286,25 @@ public sealed class Renderer3D : IDisposable
             // Ground and terrain go last: the depth test then turns away the pixels that machines and props
             // cover before they are shaded, instead of shading them twice.
             ulong backdrop = BackdropLast && item.Radius > BackdropRadius ? 1UL << 63 : 0;
-            // Then by program, so that each is bound once, then by texture, material and mesh.
-            ulong program = (ulong)VariantOf(item.Material, shadows) << 58;
-            opaqueKeys[opaque] = backdrop | program | ((ulong)((int)item.Material.Texture & 0xFF) << 50) | ((ulong)(uint)(materialId & 0x3FFFF) << 32) | item.Mesh.VertexArrayId;
+            // Then by program, so that each is bound once; then near before far, in steps that double, so that the
+            // depth test turns away more of what is hidden; then by texture, material and mesh.
+            ulong program = (ulong)VariantOf(item.Material, shadows) << 57;
+            ulong near = NearFirst ? (ulong)DistanceStep(Vector3.DistanceSquared(eye, item.Centre)) << 54 : 0;
+            opaqueKeys[opaque] = backdrop | program | near | ((ulong)((int)item.Material.Texture & 0xFF) << 46) | ((ulong)(uint)(materialId & 0xFFFFF) << 26)
+                | (item.Mesh.VertexArrayId & 0x3FFFFFF);
             opaqueOrder[opaque++] = i;
         }
 
         Array.Sort(opaqueKeys, opaqueOrder, 0, opaque);
         Array.Sort(transparentKeys, transparentOrder, 0, transparent);
         return opaque;
+    }
+
+    // 0 within 8 m, then one step each time the distance doubles, up to 7 from 512 m.
+    private static int DistanceStep(float distanceSquared)
+    {
+        int step = (int)MathF.Floor(0.5f * MathF.Log2(MathF.Max(distanceSquared, 1f) / 64f)) + 1;
+        return Math.Clamp(step, 0, 7);
     }
 
     private bool StillShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int stillVersion)
