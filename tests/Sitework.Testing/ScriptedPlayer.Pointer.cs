@@ -34,6 +34,9 @@ public sealed partial class ScriptedPlayer
     public PlayStep Tap(string path, Vector3? localPoint = null, float maxSeconds = 30f) =>
         new($"tap '{path}'", TapSteps(path, localPoint ?? Vector3.Zero, maxSeconds));
 
+    /// <summary>Raised as a press, hold or tap of the script lands on its object (the content tests ask whether keys could do it too).</summary>
+    public event Action<GameObject>? Pressing;
+
     /// <summary>Whether a press at the centre of the UI element at the path would reach it now.</summary>
     public bool TakesPresses(string path) => Pressable(path) is null;
 
@@ -45,6 +48,8 @@ public sealed partial class ScriptedPlayer
     {
         yield return WaitUntil(() => Pressable(path) is null, $"'{path}' takes presses", maxSeconds);
         var at = ScreenCentre(path);
+        Pressing?.Invoke(Find(path));
+        pointerSteps++;
         try
         {
             Point(at, PointerPhase.Down);
@@ -60,6 +65,7 @@ public sealed partial class ScriptedPlayer
         }
         finally
         {
+            pointerSteps--;
             Scene.Pointer.SetPointers([]);
         }
     }
@@ -68,6 +74,7 @@ public sealed partial class ScriptedPlayer
     {
         yield return WaitForShown(path, maxSeconds);
         var from = ScreenCentre(path);
+        pointerSteps++;
         try
         {
             Point(from, PointerPhase.Down);
@@ -85,6 +92,7 @@ public sealed partial class ScriptedPlayer
         }
         finally
         {
+            pointerSteps--;
             Scene.Pointer.SetPointers([]);
         }
     }
@@ -94,6 +102,8 @@ public sealed partial class ScriptedPlayer
         Vector2 at = default;
         string? why = null;
         yield return WaitUntil(() => (why = Tappable(path, localPoint, out at)) is null, $"'{path}' can be tapped", maxSeconds);
+        Pressing?.Invoke(Find(path));
+        pointerSteps++;
         try
         {
             Point(at, PointerPhase.Down);
@@ -103,6 +113,7 @@ public sealed partial class ScriptedPlayer
         }
         finally
         {
+            pointerSteps--;
             Scene.Pointer.SetPointers([]);
         }
     }

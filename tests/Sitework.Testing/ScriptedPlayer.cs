@@ -44,13 +44,18 @@ public sealed partial class ScriptedPlayer(RunningGame game)
     }
 
     /// <summary>Runs the script up to the point where it waits for the next frame. Call once before every frame.</summary>
-    public void Tick() => runner?.Advance();
+    public void Tick()
+    {
+        runner?.Advance();
+        ThumbTick();
+    }
 
     /// <summary>Ends the script under way, letting go of every axis and pointer it held.</summary>
     public void Stop()
     {
         runner?.Dispose();
         runner = null;
+        ThumbRelease();
     }
 
     /// <summary>Plays the script to its end in a headless game, a frame at a time.</summary>

@@ -27,6 +27,15 @@ public sealed class InputAxes
 
     public void ClearScripted() => scripted.Clear();
 
+    /// <summary>The values scripts hold the axes at.</summary>
+    public IReadOnlyDictionary<string, float> Scripted => scripted;
+
+    /// <summary>
+    /// When set, only these axes take their scripted values; the others' are wishes that reach no reader, for a
+    /// scripted player that works them through the on-screen controls as a mouse player must.
+    /// </summary>
+    public IReadOnlySet<string>? ScriptedOnly { get; set; }
+
     /// <summary>Takes the controls from the machines until <see cref="Release"/> with the same holder.</summary>
     public void Hold(object holder)
     {
@@ -46,9 +55,13 @@ public sealed class InputAxes
     /// <summary>When set, collects the name of every axis read (the content check's record of what code reads).</summary>
     public ISet<string>? Queried { get; set; }
 
+    /// <summary>When set, collects the name of every axis read through <see cref="GetAxis"/>: what the machines are worked with.</summary>
+    public ISet<string>? QueriedByMachines { get; set; }
+
     /// <summary>The axis as the machines read it: 0 while the controls are held.</summary>
     public float GetAxis(string name)
     {
+        QueriedByMachines?.Add(name);
         if (holders.Count == 0) return GetAxisIgnoringHolds(name);
         Queried?.Add(name);
         return 0f;
@@ -58,7 +71,7 @@ public sealed class InputAxes
     public float GetAxisIgnoringHolds(string name)
     {
         Queried?.Add(name);
-        float sum = scripted.TryGetValue(name, out var v) ? v : 0f;
+        float sum = (ScriptedOnly is null || ScriptedOnly.Contains(name)) && scripted.TryGetValue(name, out var v) ? v : 0f;
         for (int i = 0; i < sources.Count; i++) sum += sources[i].Read(name);
         return Math.Clamp(sum, -1f, 1f);
     }

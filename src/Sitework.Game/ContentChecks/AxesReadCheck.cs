@@ -1,4 +1,5 @@
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Engine.SceneFiles;
 using Sitework.Game.FrontEnd;
 using Sitework.Game.SceneHelpers;
@@ -8,9 +9,10 @@ namespace Sitework.Game.ContentChecks;
 /// <summary>
 /// Runs every scene, and the gameplay scene once per level, for a moment in the headless host and notes every axis
 /// the code reads (and anything the run logs as an error): an axis read but not in input.yaml could never be
-/// worked from the keyboard or a pad.
+/// worked from the keyboard or a pad. Given the bindings, it also checks that what the level's machine reads can be
+/// worked with keys, a pad and the on-screen panel, and that F1 lists it (<see cref="ControlsCoverage"/>).
 /// </summary>
-public sealed class AxesReadCheck(YamlSceneSource source, IReadOnlySet<string> axes)
+public sealed class AxesReadCheck(YamlSceneSource source, IReadOnlySet<string> axes, InputBindings? bindings = null)
 {
     private const int Frames = 30;
 
@@ -33,13 +35,18 @@ public sealed class AxesReadCheck(YamlSceneSource source, IReadOnlySet<string> a
     private void Run(string scene, string file, List<SceneError> problems, int mode = -1, int index = -1)
     {
         var read = new HashSet<string>(StringComparer.Ordinal);
+        var machines = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             using var host = new HeadlessGame(source);
             if (mode >= 0) LevelStart.Choose(host.Game.Store, mode, index);
             host.Game.Input.Queried = read;
+            host.Game.Input.QueriedByMachines = machines;
             host.Start(scene);
             host.Step(Frames);
+            if (bindings is not null && mode >= 0)
+                foreach (var gap in new ControlsCoverage(bindings).Gaps(host.Scene, machines))
+                    problems.Add(new SceneError(file, 1, 1, $"level {mode}/{index}: {gap}"));
         }
         catch (UnexpectedLogException ex)
         {

@@ -31,7 +31,7 @@ public sealed class ContentCheck(string contentFolder)
         {
             // The layout and the runs need scenes that load.
             errors.AddRange(new LevelLayoutCheck(source).Check());
-            if (axes is not null) errors.AddRange(new AxesReadCheck(source, axes).Check());
+            if (axes is not null) errors.AddRange(new AxesReadCheck(source, axes, bindings).Check());
         }
         return new Result(errors, linter.Warnings);
     }

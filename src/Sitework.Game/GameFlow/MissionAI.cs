@@ -31,6 +31,8 @@ public class MissionAI : Behaviour
     protected override void Start()
     {
         if (!instance) instance = this;
+        // Every text the gauge can show, made as the level starts rather than as the tasks first reach it.
+        for (int percent = 0; percent <= 100; percent++) PercentText(percent);
         foreach (var obj in levelObjects) obj.SetActive(true);
         foreach (var obj in offObjects) obj.SetActive(false);
         ChooseCameraAnchor();
@@ -49,7 +51,7 @@ public class MissionAI : Behaviour
         pe!.Value = PercentText(percent);
     }
 
-    // Some tasks report on every physics step of a contact; each text of 0..100 % is made once.
+    // Some tasks report on every physics step of a contact; each text of 0..100 % is made once, at the start.
     private readonly string?[] percentTexts = new string?[101];
 
     private string PercentText(int percent) =>

@@ -21,9 +21,15 @@ public class ProgressBar : Behaviour
     public int currCount;
 
     private readonly string?[] percentTexts = new string?[101];
+    private readonly Action barMoved;
+    private float completeAt;
+
+    public ProgressBar() => barMoved = OnBarMoved;
 
     protected override void Start()
     {
+        // Every text the bar can show, made now rather than in the frames it first reaches them.
+        for (int percent = 0; percent < percentTexts.Length; percent++) PercentText(percent);
         percentage = 0f;
         currCount = 0;
         progressCount!.Value = "0%";
@@ -36,16 +42,17 @@ public class ProgressBar : Behaviour
         currCount += 1;
         // A bar without a total has nothing to wait for: its first object completes it.
         percentage = totalObjects > 0 ? (float)currCount / totalObjects * 100f : 100f;
-        var bar = fillImage!;
-        bar.TweenFill(percentage / 100f, 2f).OnUpdate(() => OnBarMoved(bar, completeValue));
+        // One callback made with the bar, not one per object: the value that completes is the latest asked for.
+        completeAt = completeValue;
+        fillImage!.TweenFill(percentage / 100f, 2f).OnUpdate(barMoved);
     }
 
     public void WaitInComplete() => FindObjectOfType<GameManager>()!.LevelComplete();
 
-    private void OnBarMoved(Image bar, float completeValue)
+    private void OnBarMoved()
     {
-        progressCount!.Value = PercentText((int)(bar.FillAmount * 100f));
-        if (percentage < completeValue) return;
+        progressCount!.Value = PercentText((int)(fillImage!.FillAmount * 100f));
+        if (percentage < completeAt) return;
         // The legacy level number, read straight from its key: a fresh record on every tween update would allocate.
         if (Store.GetInt("level", 1) == LegacyLevel.FreePlay)
         {
@@ -59,7 +66,7 @@ public class ProgressBar : Behaviour
         }
     }
 
-    // The label changes on every frame of the animation; each text of 0..100 % is made once.
+    // The label changes on every frame of the animation; each text of 0..100 % is made once, at the start.
     private string PercentText(int percent)
     {
         if (percent < 0 || percent >= percentTexts.Length) return percent.ToString(CultureInfo.InvariantCulture) + "%";

@@ -75,6 +75,28 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(errors, e => e.ToString().StartsWith("levels/mode0/level0.yaml:1:1: ", StringComparison.Ordinal) && e.Message.Contains("'execBody'"));
     }
 
+    // Each way to play loses a control the excavator levels need: the check names the level and what to add.
+    public static TheoryData<string, string, string, string> LostControls => new()
+    {
+        { "prefabs/ui/excavator-controls.yaml", "AxisX: execHand", "AxisX: execBody", "no on-screen stick drives it" },
+        { "input.yaml", "padNegative: [LeftFaceDown]", "padNegative: []", "no pad stick and no pad button" },
+        { "input.yaml", "negative: [Q, Kp3]", "negative: []", "no key for its negative side" },
+        { "levels/mode1/level3.yaml", "ShortcutAxis: action", "ShortcutAxis: cameraOrbitY", "which has no pad button" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LostControls))]
+    public void A_level_whose_machine_cannot_be_worked_one_way_is_named(string file, string find, string replace, string words)
+    {
+        string path = Path.Combine(copy, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        var errors = new ContentCheck(copy).Run().Errors;
+        Assert.True(errors.Any(e => e.Message.Contains(words, StringComparison.Ordinal) && e.File.StartsWith("levels/mode", StringComparison.Ordinal)),
+            $"no level problem saying '{words}'; the check found:\n  " + string.Join("\n  ", errors));
+    }
+
     // Changes the first matching line past the file's opening comments; returns the line the problem must name.
     private int Break(string file, string pattern, string replacement, string pointsAt)
     {

@@ -25,6 +25,12 @@ public class CraneHook : Behaviour, ILoadCarrier
     public bool picked;
     public int count;
 
+    // Loads set down and still settling, oldest first: their settles all take as long, so they end in this order.
+    private readonly Queue<GameObject> settling = new(LoadsToComplete);
+    private readonly Action settled;
+
+    public CraneHook() => settled = Settled;
+
     Transform? ILoadCarrier.Tool => Transform;
     Transform? ILoadCarrier.Carried => picked && pickAble is { IsAlive: true } load ? load.Transform : null;
     float ILoadCarrier.BucketFill => -1f;
@@ -63,11 +69,16 @@ public class CraneHook : Behaviour, ILoadCarrier
         if (count >= LoadsToComplete) GameManager.instance!.LevelComplete();
         MissionAI.instance!.UpdateMe(count);
         t.TweenLocalMove(Vector3.Zero, SettleTime);
-        // A load picked while this one settles is not forgotten when the settle ends.
-        t.TweenLocalRotation(Quaternion.Identity, SettleTime).OnComplete(() =>
-        {
-            if (ReferenceEquals(pickAble, load)) pickAble = null;
-        });
+        settling.Enqueue(load);
+        t.TweenLocalRotation(Quaternion.Identity, SettleTime).OnComplete(settled);
+    }
+
+    // A load picked while this one settled is not forgotten when the settle ends. A load destroyed while settling
+    // ended its settle without completing it: it is passed over.
+    private void Settled()
+    {
+        while (settling.TryPeek(out var first) && !first.IsAlive) settling.Dequeue();
+        if (settling.TryDequeue(out var load) && ReferenceEquals(pickAble, load)) pickAble = null;
     }
 
     // A carried load that was destroyed on the way (an obstacle broke it) leaves the hook empty, so the
