@@ -16,6 +16,11 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    // The inverse of the world matrix as it stood at inverseVersion: children placed in world space each frame
+    // (walkers, write-backs) ask their parent for it, and inverting a matrix costs more than the whole move.
+    private Matrix4x4 worldToLocal;
+    private int inverseVersion;
+    private bool hasInverse;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -117,8 +122,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if (!hasInverse || inverseVersion != Version)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldToLocal);
+                inverseVersion = Version;
+                hasInverse = true;
+            }
+            return worldToLocal;
         }
     }
 

@@ -27,15 +27,16 @@ public class FollowWayPoints : Behaviour
         float distance = Vector3.Distance(position, waypoint);
 
         position = MoveTowards(position, waypoint, speed * Time.DeltaTime);
-        transform.Position = position;
 
-        // Sitting on the waypoint there is no direction to look in: keep the heading.
+        // Sitting on the waypoint there is no direction to look in: keep the heading. Turning and moving are one
+        // write, so the walker's limbs are marked moved once a frame.
         var look = waypoint - position;
         if (look.LengthSquared() > 1e-10f)
         {
             float turn = Math.Clamp(rotationSpeed * Time.DeltaTime, 0f, 1f);
-            transform.Rotation = Quaternion.Slerp(transform.Rotation, Transform.LookRotation(look, Vector3.UnitY), turn);
+            transform.SetRotationAndPosition(Quaternion.Slerp(transform.Rotation, Transform.LookRotation(look, Vector3.UnitY), turn), position);
         }
+        else transform.Position = position;
 
         if (distance <= reachDistance) currentWayPointID++;
         if (currentWayPointID >= path.Count) currentWayPointID = 0;

@@ -105,6 +105,40 @@ public class TransformTests
         Near(new Vector3(1, 1, 1), child.Position);
     }
 
+    // A parent's inverse is kept between writes: every change above a child placed in world space must reach it.
+    [Theory]
+    [InlineData("parent moves")]
+    [InlineData("parent turns")]
+    [InlineData("parent scales")]
+    [InlineData("grandparent moves")]
+    [InlineData("parent moves to another parent")]
+    public void A_world_position_write_follows_every_change_above_it(string change)
+    {
+        var grand = new GameObject("grand").Transform;
+        var parent = new GameObject("parent").Transform;
+        var other = new GameObject("other").Transform;
+        var child = new GameObject("child").Transform;
+        parent.SetParent(grand, keepWorldPose: false);
+        child.SetParent(parent, keepWorldPose: false);
+        grand.Position = new Vector3(1, 2, 3);
+        parent.LocalEulerAngles = new Vector3(0, 30, 0);
+        other.Position = new Vector3(-4, 0, 7);
+        other.LocalEulerAngles = new Vector3(10, 0, 0);
+        child.Position = new Vector3(5, 0, 5); // the parent's inverse is worked out here
+
+        switch (change)
+        {
+            case "parent moves": parent.LocalPosition = new Vector3(0, 0, 9); break;
+            case "parent turns": parent.LocalEulerAngles = new Vector3(0, 120, 0); break;
+            case "parent scales": parent.LocalScale = new Vector3(2, 2, 2); break;
+            case "grandparent moves": grand.Position = new Vector3(-3, 1, 0); break;
+            default: parent.SetParent(other, keepWorldPose: false); break;
+        }
+        var target = new Vector3(-2, 1, 4);
+        child.Position = target;
+        Near(target, child.Position, 1e-4f);
+    }
+
     [Fact]
     public void Translate_moves_along_own_axis_or_world_axis()
     {
