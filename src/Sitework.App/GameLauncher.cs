@@ -162,7 +162,12 @@ public static class GameLauncher
         var ui = new UiRenderer(fonts.Upload());
         host.AddDrawer(ui);
         // The help lists the player's own bindings, as changed on the controls page.
-        var help = new HelpOverlay(ui.Fonts, new BindingHelp(game.Controls));
+        var bindingHelp = new BindingHelp(game.Controls);
+        // The mouse works the camera off the panel (MouseCameraAxes): the help says how.
+        bindingHelp.PointerHints["cameraOrbitX"] = "drag the view ←→";
+        bindingHelp.PointerHints["cameraOrbitY"] = "drag the view ↑↓";
+        bindingHelp.PointerHints["cameraZoom"] = "mouse wheel";
+        var help = new HelpOverlay(ui.Fonts, bindingHelp);
         host.AddDrawer(help);
         host.AddDrawer(new NoticeOverlay(ui.Fonts, ScreenNotes.For(game)));
         host.HelpPressed += help.Toggle;

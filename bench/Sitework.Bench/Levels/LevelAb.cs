@@ -22,6 +22,7 @@ internal static class LevelAb
         {
             ["split-shadows"] = (world, _, on) => world.Renderer.SplitShadows = on,
             ["shadow-compare"] = (world, _, on) => world.Renderer.HardwareShadowFilter = on,
+            ["near-first"] = (world, _, on) => world.Renderer.NearFirst = on,
             ["ui"] = (_, window, on) => window.DrawUi = on,
         };
 

@@ -94,6 +94,9 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     public bool HardwareShadowFilter { get; set; } = true;
 
+    /// <summary>Opaque meshes drawn near to far, in steps (on by default); off, by program and texture only.</summary>
+    public bool NearFirst { get; set; } = true;
+
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
     public bool SkyEnabled { get; set; } = true;
 
@@ -282,17 +285,27 @@ public sealed class Renderer3D : IDisposable
             }
 
             // Ground and terrain go last: the depth test then turns away the pixels that machines and props
-            // cover before they are shaded, instead of shading them twice.
+            // cover before they are shaded, instead of shading them twice. Before them, near before far in steps of
+            // the square root of two, for the same reason; within a step by program, so that each is bound once in
+            // it, then by texture, material and mesh, so that copies of one part draw as one.
             ulong backdrop = BackdropLast && item.Radius > BackdropRadius ? 1UL << 63 : 0;
-            // Then by program, so that each is bound once, then by texture, material and mesh.
-            ulong program = (ulong)VariantOf(item.Material, shadows) << 58;
-            opaqueKeys[opaque] = backdrop | program | ((ulong)((int)item.Material.Texture & 0xFF) << 50) | ((ulong)(uint)(materialId & 0x3FFFF) << 32) | item.Mesh.VertexArrayId;
+            ulong near = NearFirst ? (ulong)DistanceStep(Vector3.DistanceSquared(eye, item.Centre)) << 59 : 0;
+            ulong program = (ulong)VariantOf(item.Material, shadows) << 53;
+            opaqueKeys[opaque] = backdrop | near | program | ((ulong)((int)item.Material.Texture & 0xFF) << 45) | ((ulong)(uint)(materialId & 0x7FFFF) << 26)
+                | (item.Mesh.VertexArrayId & 0x3FFFFFF);
             opaqueOrder[opaque++] = i;
         }
 
         Array.Sort(opaqueKeys, opaqueOrder, 0, opaque);
         Array.Sort(transparentKeys, transparentOrder, 0, transparent);
         return opaque;
+    }
+
+    // 0 within 8 m, then one step each time the distance grows by the square root of two, up to 15 from about a kilometre.
+    private static int DistanceStep(float distanceSquared)
+    {
+        int step = (int)MathF.Floor(MathF.Log2(MathF.Max(distanceSquared, 1f) / 64f)) + 1;
+        return Math.Clamp(step, 0, 15);
     }
 
     private bool StillShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int stillVersion)

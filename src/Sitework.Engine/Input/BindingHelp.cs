@@ -3,8 +3,11 @@ using Sitework.Engine.UI;
 
 namespace Sitework.Engine.Input;
 
-/// <summary>One line of the controls help: what an axis does and which keys and pad controls drive it.</summary>
-public readonly record struct BindingHelpLine(string Axis, string Label, string Keys, string Gamepad);
+/// <summary>
+/// One line of the controls help: what an axis does and which keys, pad controls and mouse controls (the on-screen
+/// stick or button, named by its caption, or a mouse gesture off the panel) drive it.
+/// </summary>
+public readonly record struct BindingHelpLine(string Axis, string Label, string Keys, string Gamepad, string Pointer = "");
 
 /// <summary>Describes the bindings of the axes in use, for the help overlay (F1).</summary>
 public sealed class BindingHelp
@@ -20,8 +23,14 @@ public sealed class BindingHelp
     /// <summary>Changes whenever the bindings described change.</summary>
     public int Version => controls?.Version ?? 0;
 
-    /// <summary>A line per named axis, in the given order; axes with no binding say so.</summary>
-    public IReadOnlyList<BindingHelpLine> Describe(IEnumerable<string> axes)
+    /// <summary>The mouse's own ways to work axes off the on-screen panel (dragging the view, the wheel), by axis.</summary>
+    public Dictionary<string, string> PointerHints { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A line per named axis, in the given order; axes with no binding say so. With a scene, the mouse column names
+    /// the scene's on-screen control of each axis.
+    /// </summary>
+    public IReadOnlyList<BindingHelpLine> Describe(IEnumerable<string> axes, Scene? scene = null)
     {
         var bindings = controls?.Current ?? fixedBindings!;
         var lines = new List<BindingHelpLine>();
@@ -36,7 +45,7 @@ public sealed class BindingHelp
                 continue;
             }
             lines.Add(new BindingHelpLine(axis, b.Label.Length > 0 ? b.Label : axis,
-                Sides(b, b.NegativeKeys, b.PositiveKeys, DeviceNames.KeyDisplay), Pad(b)));
+                Sides(b, b.NegativeKeys, b.PositiveKeys, DeviceNames.KeyDisplay), Pad(b), Pointer(scene, axis)));
         }
         return lines;
     }
@@ -69,6 +78,37 @@ public sealed class BindingHelp
         foreach (var s in scene.FindObjectsOfType<Selectable>())
             if (s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.ShortcutAxis)) axes.Add(s.ShortcutAxis);
         return axes;
+    }
+
+    // "SWING · ARM stick ←→", "Load next button": the caption the player sees on the control.
+    private string Pointer(Scene? scene, string axis)
+    {
+        var names = new List<string>();
+        if (scene is not null)
+        {
+            foreach (var j in scene.FindObjectsOfType<Joystick>())
+            {
+                if (!j.IsActiveAndEnabled || (j.AxisX != axis && j.AxisY != axis)) continue;
+                names.Add($"{Caption(j.GameObject, "on-screen")} stick {(j.AxisX == axis ? "←→" : "↑↓")}");
+            }
+            foreach (var s in scene.FindObjectsOfType<Selectable>())
+                if (s.IsActiveAndEnabled && s.ShortcutAxis == axis) names.Add($"{Caption(s.GameObject, "on-screen")} button");
+        }
+        if (names.Count == 0) return PointerHints.GetValueOrDefault(axis, "");
+        // A pair under one caption (the hook's raise and lower) reads as "HOOK buttons".
+        return string.Join("  ·  ", names.GroupBy(n => n).Select(g => g.Count() > 1 && g.Key.EndsWith(" button", StringComparison.Ordinal) ? g.Key + "s" : g.Key));
+    }
+
+    // The first text on the control, else on its group (a pair of hold buttons under one caption).
+    private static string Caption(Sitework.Engine.Core.GameObject control, string fallback)
+    {
+        foreach (var place in new[] { control.Transform, control.Transform.Parent })
+        {
+            if (place is null) continue;
+            foreach (var t in place.GameObject.GetComponentsInChildren<Text>())
+                if (t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Value)) return t.Value.Trim();
+        }
+        return fallback;
     }
 
     private static string Pad(AxisBinding b)

@@ -37,7 +37,9 @@ public sealed class FocusNavigator
     private Vector2 lostAt;
     private int heldX, heldY;
     private float clock, repeatAt, settleUntil;
-    private bool pressWasDown;
+    // Taken as down until seen up: a key still held from the screen before (whose press switched to this one) must
+    // not press this screen's first control too.
+    private bool pressWasDown = true;
 
     internal FocusNavigator(Scene scene, List<Selectable> selectables)
     {

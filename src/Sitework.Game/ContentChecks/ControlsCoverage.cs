@@ -22,7 +22,7 @@ public sealed class ControlsCoverage(InputBindings bindings)
         var gaps = new List<string>();
         var sticks = BindingHelp.JoystickAxes(scene);
         var shown = topics.Current(scene);
-        var listed = help.Describe(shown);
+        var listed = help.Describe(shown, scene);
         var used = machineAxes.Distinct().Order(StringComparer.Ordinal).ToList();
         Clashes(used.Concat(shown).Distinct().ToList(), gaps);
         foreach (var axis in used)
@@ -36,8 +36,8 @@ public sealed class ControlsCoverage(InputBindings bindings)
             if (!sticks.Contains(axis))
                 gaps.Add($"the machine reads '{axis}', but no on-screen stick drives it, so a mouse player cannot work it and F1 " +
                     "does not list it: put it on a Joystick (AxisX or AxisY) of the machine's panel");
-            else if (!listed.Any(l => l.Axis == axis && l.Keys.Length > 0 && l.Gamepad.Length > 0))
-                gaps.Add($"the controls help (F1) lists '{axis}' without its keys or its pad control");
+            else if (!listed.Any(l => l.Axis == axis && l.Keys.Length > 0 && l.Gamepad.Length > 0 && l.Pointer.Length > 0))
+                gaps.Add($"the controls help (F1) lists '{axis}' without its keys, its pad control or its on-screen stick");
         }
         foreach (var control in ShortcutControls(scene))
         {

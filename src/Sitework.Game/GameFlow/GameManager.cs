@@ -123,7 +123,9 @@ public class GameManager : Behaviour
         Time.TimeScale = 1f;
         pnGamePlay!.SetActive(true);
         pnPause!.SetActive(false);
-        FindObjectOfType<AudioListener>()!.Enabled = true;
+        // The site camera's listener, which the pause panel muted, even while a level shows through a camera of its
+        // own with the site camera switched off (the mixer level's bags): found among inactive objects too.
+        FindObjectOfType<AudioListener>(includeInactive: true)!.Enabled = true;
     }
 
     public void btn_Next()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
+using Sitework.Engine.Input;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.UI;
@@ -35,6 +36,7 @@ public sealed class RandomPlayer
     private double nextMove, reactAt = double.NaN;
     private int nextFinger = 10;
     private bool missed;
+    private Vector2? screen;
 
     public RandomPlayer(ScriptedPlayer player, int mode, int index, int seed)
     {
@@ -129,6 +131,7 @@ public sealed class RandomPlayer
         {
             while (player.Now < end)
             {
+                if (screen is { } size) player.Scene.Pointer.SetScreenSize(size);
                 if (!InOurLevel())
                 {
                     LetGo();
@@ -209,6 +212,8 @@ public sealed class RandomPlayer
         else if (roll < 0.975 && Free("Help")) return Note(HelpAndBack(), "open the briefing again");
         else if (roll < 0.985) Esc();
         else if (roll < 0.990) PulseAxis("restart");
+        else if (roll < 0.995) return HoldDevice((float)(random.NextDouble() * 2.0));
+        else if (roll < 0.998) Resize();
         return null;
     }
 
@@ -239,6 +244,15 @@ public sealed class RandomPlayer
         heldAxes[axis] = player.Now + 0.1;
         player.Input.SetAxis(axis, 1f);
         Note($"press {axis}");
+    }
+
+    // The window dragged to another size (the host keeps it at 640 x 360 or more) or made full screen.
+    private void Resize()
+    {
+        screen = random.NextDouble() < 0.3
+            ? Pick(new[] { new Vector2(1280, 720), new Vector2(1920, 1080), new Vector2(2560, 1440), new Vector2(3840, 2160) })
+            : new Vector2(640 + random.Next(3200), 360 + random.Next(1800));
+        Note($"resize the window to {screen.Value.X} x {screen.Value.Y}");
     }
 
     // Esc (or the pad's B): the window host hands it to the topmost panel's back key, as here.
@@ -330,6 +344,11 @@ public sealed class RandomPlayer
     private IEnumerable<object?> Answer(string panel)
     {
         double roll = random.NextDouble();
+        if (panel != "/Canvas/Mission" && random.NextDouble() < 0.2)
+        {
+            yield return Mash(panel);
+            yield break;
+        }
         switch (panel)
         {
             case "/Canvas/Mission":
@@ -346,6 +365,31 @@ public sealed class RandomPlayer
                 else yield return Note(ToTheMenu($"{panel}/Menu"), "leave the end for the main menu");
                 break;
         }
+    }
+
+    // Two of the panel's buttons pressed in quick succession, as an impatient double click does: the second lands
+    // before the first one's scene change or sequence has taken the panel away.
+    private IEnumerable<object?> Mash(string panel)
+    {
+        var buttons = player.Find(panel).GetComponentsInChildren<Button>().Select(b => b.GameObject.Path).Where(player.TakesPresses).ToArray();
+        if (buttons.Length == 0) yield break;
+        for (int i = 0; i < 2; i++)
+        {
+            string path = Pick(buttons);
+            if (!player.Shown(path)) yield break; // the first press switched the scene already
+            Note($"press '{path}' at once");
+            yield return RawTap(player.ScreenCentre(path));
+        }
+    }
+
+    private IEnumerable<object?> RawTap(Vector2 at)
+    {
+        pointers[0] = new PointerState(nextFinger, at, PointerPhase.Down);
+        player.Scene.Pointer.SetPointers(pointers.AsSpan(0, 1));
+        yield return null;
+        pointers[0] = new PointerState(nextFinger++, at, PointerPhase.Up);
+        player.Scene.Pointer.SetPointers(pointers.AsSpan(0, 1));
+        yield return null;
     }
 
     // The OK takes presses once the text is typed out; a panel of the level's end may come up over it meanwhile.
@@ -438,7 +482,24 @@ public sealed class RandomPlayer
             $"level chosen: {StoredProgress.Mode(player.Game.Store)}/{StoredProgress.LevelIndex(player.Game.Store)})");
         if (player.Scene.Name == SceneNames.Loading)
         {
-            yield return player.WaitUntil(() => player.Scene.Name != SceneNames.Loading, "the loading screen ends", 30f);
+            // Impatient: Esc, the restart key and taps while the level loads.
+            double end = player.Now + 30.0;
+            while (player.Scene.Name == SceneNames.Loading)
+            {
+                if (player.Now >= end) throw new ScriptFailedException("The loading screen still shows after 30 s.");
+                double roll = random.NextDouble();
+                if (roll < 0.02) Esc();
+                else if (roll < 0.04)
+                {
+                    var size = player.Scene.Pointer.ScreenSize;
+                    yield return RawTap(new Vector2((float)random.NextDouble() * size.X, (float)random.NextDouble() * size.Y));
+                    continue;
+                }
+                else if (roll < 0.05) PulseAxis("restart");
+                Apply();
+                yield return null;
+            }
+            LetGo();
             yield break;
         }
         if (player.Scene.Name == ShippedContent.GameplayScene)
@@ -514,13 +575,82 @@ public sealed class RandomPlayer
                     break;
                 default:
                     yield return player.Press("/Canvas/SettingsPanel/Controls", 5f);
-                    if (random.NextDouble() < 0.5) yield return player.Press("/Canvas/ControlsPanel/Next", 5f);
-                    yield return player.Press("/Canvas/ControlsPanel/Done", 5f);
+                    yield return Note(ControlsPage(), "change the controls");
                     break;
             }
         }
         yield return player.Press("/Canvas/SettingsPanel/Close", 5f);
         yield return player.WaitForShown(MenuPlay, 5f);
+    }
+
+    // Presses what the controls page offers at random: a binding (then a key, a pad button or stick, or Esc to
+    // cancel), the pages, the sliders, the inverts, reset all; then Done.
+    private IEnumerable<object?> ControlsPage()
+    {
+        const string panel = "/Canvas/ControlsPanel";
+        var page = player.Find(panel).GetComponent<Game.FrontEnd.ControlsPage>()!;
+        int presses = random.Next(2, 12);
+        for (int i = 0; i < presses; i++)
+        {
+            var choices = player.Find(panel).GetComponentsInChildren<Selectable>()
+                .Select(c => c.GameObject.Path).Where(player.TakesPresses).ToArray();
+            if (choices.Length == 0 || !player.Shown(panel)) break;
+            string path = Pick(choices);
+            if (player.Find(path).GetComponent<Slider>() is not null)
+                yield return player.Drag(path, new Vector2((float)(random.NextDouble() * 600 - 300), 0f));
+            else yield return Note(player.Press(path, 2f), $"press '{path[(panel.Length + 1)..]}'");
+            if (page.Listening)
+            {
+                yield return player.WaitSeconds((float)random.NextDouble());
+                if (random.NextDouble() < 0.2) Esc();
+                else yield return Note(HoldDevice(0.1f), "give it an input");
+                yield return player.WaitSeconds(0.2f);
+            }
+        }
+        if (page.Listening) Esc();
+        // The card's backdrop closes the page as Done does, and may have been pressed already.
+        if (player.Shown(panel)) yield return player.Press($"{panel}/Done", 5f);
+        yield return player.WaitForShown("/Canvas/SettingsPanel", 5f);
+    }
+
+    // A key, a pad button or a pad stick held on the device, as the keyboard and pad give them.
+    private IEnumerable<object?> HoldDevice(float seconds)
+    {
+        var device = (FakeDeviceInput)player.Game.Controls.Device;
+        string what;
+        Action release;
+        switch (random.Next(3))
+        {
+            case 0:
+                var keys = DeviceNames.Keys.Where(k => k is not ("Escape" or "F1" or "F3" or "F11" or "F12")).ToArray();
+                string key = Pick(keys);
+                device.HoldKey(key);
+                what = $"key {key}";
+                release = () => device.HoldKey(key, false);
+                break;
+            case 1:
+                string button = Pick(DeviceNames.GamepadButtons.ToArray());
+                device.HoldButton(button);
+                what = $"pad button {button}";
+                release = () => device.HoldButton(button, false);
+                break;
+            default:
+                string stick = Pick(DeviceNames.GamepadAxes.ToArray());
+                float value = random.NextDouble() < 0.5 ? 1f : -1f;
+                device.MoveStick(stick, value);
+                what = $"pad stick {stick} at {value}";
+                release = () => device.MoveStick(stick, 0f);
+                break;
+        }
+        Note($"hold {what} for {seconds:0.##} s");
+        try
+        {
+            yield return player.WaitSeconds(seconds);
+        }
+        finally
+        {
+            release();
+        }
     }
 
     // ----- every frame -----

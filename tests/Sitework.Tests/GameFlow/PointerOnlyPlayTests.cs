@@ -1,3 +1,4 @@
+using Sitework.Engine.Input;
 using Sitework.Engine.UI;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
@@ -31,6 +32,29 @@ public sealed class PointerOnlyPlayTests : LevelPlayTests
 
     [Fact]
     public void Mode1Level3_PointerOnly_the_crates_are_tapped_onto_the_truck() => WinWithThePointer(1, 3);
+
+    // level, axis, what the help's mouse column says: the caption the player sees on the stick or button
+    public static TheoryData<int, int, string, string> MouseColumn => new()
+    {
+        { 0, 0, "execBody", "SWING · ARM stick ←→" },
+        { 0, 0, "execLBow", "BUCKET · BOOM stick ↑↓" },
+        { 0, 0, "driveThrottle", "DRIVE stick ↑↓" },
+        { 1, 0, "hoist", "HOOK buttons" },
+        { 1, 3, "action", "Load next button" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MouseColumn))]
+    public void The_controls_help_names_the_on_screen_control_of_each_axis(int mode, int index, string axis, string pointer)
+    {
+        StartLevel(mode, index);
+        player.Play(host, player.CloseBriefing());
+        var help = new BindingHelp(InputBindings.Load(Path.Combine(ShippedContent.Folder, "input.yaml")));
+
+        var lines = help.Describe(new HelpAxes().Current(host.Scene), host.Scene);
+
+        Assert.Equal(pointer, lines.Single(l => l.Axis == axis).Pointer);
+    }
 
     // Plays the level's script with the pointer alone; every control named (a part of its path) must have been used.
     private void WinWithThePointer(int mode, int index, params string[] controlsUsed)

@@ -39,8 +39,8 @@ public sealed class ActionCueTests : IDisposable
         { 1, 6, ["Arrival:brake+dust", "Hook:clank+dust", "Hook:thud+dust"] }, // truck at the marker, mobile crane: pick, set
         { 1, 7, ["Arrival:brake+dust", "Hook:clank+dust", "Hook:thud+dust"] },
         { 1, 5, ["Hook:clank+dust", "Hook:thud+dust"] },
-        { 1, 2, ["Sfx:pour", "Sfx:pour"] },                            // concrete: the mixer's chute, then the pump's boom
-        { 2, 3, ["Sfx:pour", "Sfx:pour"] },
+        { 1, 2, ["Sfx:pour", "Part6:hydraulic", "Turret:clank", "Sfx:pour"] }, // concrete: the chute; the boom unfolds, pours
+        { 2, 3, ["Sfx:pour", "Part6:hydraulic", "Turret:clank", "Sfx:pour"] },
     };
 
     [Theory]

@@ -1,8 +1,8 @@
 using Sitework.Engine.Audio;
+using Sitework.Engine.Cameras;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Hosting;
-using Sitework.Engine.Rendering;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
 using Sitework.Testing.Levels;
@@ -176,23 +176,57 @@ public sealed class RandomPlayTests : IDisposable
 
     private IEnumerable<object?> MachineAnswers(RandomPlayer monkey, int mode, int index)
     {
-        if (host.Game.Input.IsHeld) throw new ScriptFailedException("Nothing is over the level, yet the controls are held.");
+        // A delivery under way may finish the level meanwhile; its end takes the controls as it should.
+        if (host.Scene.FindObjectOfType<GameManager>() is { isCompleted: true }) yield break;
+        // A machine's own instruction may come up in the briefing panel meanwhile: read it and close it.
+        if (player.Shown("/Canvas/Mission")) yield return player.CloseBriefing();
+        if (host.Game.Input.IsHeld && !player.Shown("/Canvas/Mission"))
+            throw new ScriptFailedException("Nothing is over the level, yet the controls are held.");
         if (AudioState.Of(host.Game).Paused || host.Scene.FindObjectOfType<AudioListener>() is { Enabled: false })
             throw new ScriptFailedException("Nothing is over the level, yet the sound is off.");
-        // What the camera follows is the machine, or in the crane levels seen from above a bare viewpoint: then
-        // whatever of the level moves will do.
-        var machine = host.Scene.FindObjectOfType<MissionAI>()!.palyer!.Transform;
-        if (machine.GameObject.GetComponentInChildren<MeshRenderer>() is null) machine = host.Find(ShippedContent.LevelRoot(mode, index)).Transform;
-        var axes = monkey.MachineAxes;
+        // Only the axes that move what the camera follows in a fresh start of the level count (the tap levels'
+        // cranes read their axes but work by taps).
+        var axes = AxesThatWork(mode, index, monkey.MachineAxes);
         if (axes.Count == 0) yield break;
-        foreach (var axis in axes)
-            foreach (float value in new[] { 1f, -1f })
-            {
-                ulong before = PoseHash(machine);
-                yield return player.HoldAxis(axis, value, 0.4f);
-                if (PoseHash(machine) != before) yield break;
-            }
-        throw new ScriptFailedException($"'{machine.GameObject.Name}' does not move for any of {string.Join(", ", axes)}.");
+        var machine = Machine(host);
+        foreach (var (axis, value) in axes)
+        {
+            ulong before = PoseHash(machine);
+            yield return player.HoldAxis(axis, value, 0.4f);
+            if (PoseHash(machine) != before) yield break;
+        }
+        throw new ScriptFailedException($"'{machine.GameObject.Name}' does not move for any of {string.Join(", ", axes)}, as it does in a fresh start.");
+    }
+
+    private static readonly Dictionary<(int, int), List<(string, float)>> WorkingAxes = [];
+
+    // What the camera follows: the machine in control (after a hand-over, the one it went to) or a crane's hook.
+    private static Transform Machine(HeadlessGame game) =>
+        game.Scene.FindObjectOfType<FollowCameraRig>()?.Anchor ?? game.Scene.FindObjectOfType<MissionAI>()!.palyer!.Transform;
+
+    // The pushes that move the machine of a level just started, its briefing closed; learnt once per level.
+    private static List<(string Axis, float Value)> AxesThatWork(int mode, int index, IReadOnlyList<string> candidates)
+    {
+        lock (WorkingAxes)
+        {
+            if (WorkingAxes.TryGetValue((mode, index), out var known)) return known;
+            using var fresh = new HeadlessGame(ShippedContent.SharedSource);
+            var player = new ScriptedPlayer(fresh.Game);
+            Game.FrontEnd.LevelStart.Choose(fresh.Game.Store, mode, index);
+            fresh.Start(ShippedContent.GameplayScene);
+            player.Play(fresh, player.CloseBriefing(), 30f);
+            var machine = Machine(fresh);
+            var working = new List<(string, float)>();
+            foreach (var axis in candidates)
+                foreach (float value in new[] { 1f, -1f })
+                {
+                    ulong before = PoseHash(machine);
+                    player.Play(fresh, player.HoldAxis(axis, value, 0.4f), 5f);
+                    if (PoseHash(machine) != before) working.Add((axis, value));
+                }
+            WorkingAxes[(mode, index)] = working;
+            return working;
+        }
     }
 
     private static ulong PoseHash(Transform root)

@@ -45,16 +45,19 @@ public class MobileTowerCrane : Behaviour
     public Transform? followPoint;
     public bool stop;
     private float yAxis = RopeShortest;
+    private PoseHold hookPose;
+    private PoseHold ropePose;
 
     protected override void Start() => operatingControls!.SetActive(true);
+
+    // A copy holds other transforms: what the original last wrote says nothing about them.
+    protected override void OnCloned() => hookPose = ropePose = default;
 
     protected override void FixedUpdate()
     {
         if (stop) return;
 
-        var hookTransform = hook!.Transform;
-        hookTransform.Position = followPoint!.Position;
-        hookTransform.Rotation = followPoint.Rotation;
+        hookPose.Place(hook!.Transform, followPoint!.Position, followPoint.Rotation);
         HangRopePlumb();
 
         audioSource!.Enabled = StateBody != 0 || StateLBow != 0 || StateExtexShrink != 0 || DownUpStat != 0;
@@ -75,8 +78,10 @@ public class MobileTowerCrane : Behaviour
     private void HangRopePlumb()
     {
         var t = rope!.Transform;
+        if (ropePose.Holds(t)) return;
         float y = t.Rotation.Y;
         t.Rotation = y == 0f ? Quaternion.Identity : new Quaternion(0f, MathF.Sign(y), 0f, 0f);
+        ropePose.Remember(t, t.Position, t.Rotation);
     }
 
     // Limits are tested on the signed angle before the step, so a joint may pass its limit by less than a step.

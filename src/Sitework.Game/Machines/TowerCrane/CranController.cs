@@ -40,9 +40,14 @@ public class CranController : Behaviour
     public Transform? basePoint;
     public bool stop;
     private float yAxis = 7f;
+    private PoseHold hookPose;
+    private PoseHold basePose;
     public int DownUpStat;
 
     protected override void Start() => controls!.SetActive(true);
+
+    // A copy holds other transforms: what the original last wrote says nothing about them.
+    protected override void OnCloned() => hookPose = basePose = default;
 
     protected override void FixedUpdate()
     {
@@ -52,8 +57,8 @@ public class CranController : Behaviour
         audioSource!.Enabled = StateRotatPart != 0 || StateScroll != 0 || DownUpStat != 0;
         if (stop) return;
 
-        hook!.Transform.Position = hookPosition!.Position;
-        base1!.Transform.Position = basePoint!.Position;
+        hookPose.Place(hook!.Transform, hookPosition!.Position);
+        basePose.Place(base1!.Transform, basePoint!.Position);
 
         Slew();
         if (!RunTrolley()) return;

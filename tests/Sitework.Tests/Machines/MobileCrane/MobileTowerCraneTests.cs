@@ -44,6 +44,30 @@ public class MobileTowerCraneTests
         Assert.True(crane.hook.Transform.Position.Y > low + 1f, "the hook did not rise");
     }
 
+    // A standing crane writes nothing: an unchanged write would still mark the hook, the rope and what the hook
+    // carries as moved and fit them into the physics again every step. Worked, it keeps them on their marks.
+    [Fact]
+    public void A_standing_crane_leaves_its_hook_and_rope_alone_and_a_working_one_keeps_them_on_their_marks()
+    {
+        using var host = MobileCraneFixture.Start();
+        var crane = host.Crane();
+        host.Steps(150);   // the carrier settles on its wheels and rests
+        var hook = crane.hook!.Transform;
+        var rope = crane.rope!.Transform;
+        int hookVersion = hook.Version, ropeVersion = rope.Version;
+        host.Steps(10);
+        Assert.Equal(hookVersion, hook.Version);
+        Assert.Equal(ropeVersion, rope.Version);
+
+        host.Sticks(swing: 1f, boom: 1f);
+        host.Steps(10);
+        host.Sticks();
+        host.Steps(3);   // the hook catches up with its mark a step after the boom stops
+        Assert.True(Vector3.Distance(crane.followPoint!.Position, hook.Position) < 1e-3f, "the hook was left behind");
+        var plumb = rope.Rotation;
+        Assert.True(MathF.Abs(plumb.X) < 1e-4f && MathF.Abs(plumb.Z) < 1e-4f, $"the rope hangs at {plumb}");
+    }
+
     [Theory]
     [InlineData("boom", 355f, 0f, 70f, -1, false)]    // reported 355 is -5: already below the lower limit
     [InlineData("boom", 355f, -10f, 70f, -1, true)]

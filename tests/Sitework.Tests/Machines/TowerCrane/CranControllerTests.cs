@@ -29,6 +29,31 @@ public class CranControllerTests
         Assert.Equal(z + direction * 5f * 0.02f * steps, host.TrolleyZ(), 3);
     }
 
+    // A standing crane writes nothing to its hook and ground ring (an unchanged write still marks them moved);
+    // worked, it keeps them under the trolley.
+    [Fact]
+    public void A_standing_crane_leaves_its_hook_and_ring_alone_and_a_working_one_keeps_them_on_their_marks()
+    {
+        using var host = CraneFixture.Start();
+        var crane = host.Crane();
+        host.Steps(3);
+        var hook = crane.hook!.Transform;
+        var ring = crane.base1!.Transform;
+        int hookVersion = hook.Version, ringVersion = ring.Version;
+        host.Steps(10);
+        Assert.Equal(hookVersion, hook.Version);
+        Assert.Equal(ringVersion, ring.Version);
+
+        host.SetAxis(CranController.SlewAxis, 1f);
+        host.SetAxis(CranController.TrolleyAxis, 1f);
+        host.Steps(10);
+        host.SetAxis(CranController.SlewAxis, 0f);
+        host.SetAxis(CranController.TrolleyAxis, 0f);
+        host.Steps(1);
+        Assert.True(Vector3.Distance(crane.hookPosition!.Position, hook.Position) < 1e-3f, "the hook was left behind");
+        Assert.True(Vector3.Distance(crane.basePoint!.Position, ring.Position) < 1e-3f, "the ring was left behind");
+    }
+
     [Theory]
     [InlineData(350f, -10f, 10f, -1, false)] // reported 350 is -10: at the lower limit already
     [InlineData(350f, -20f, 10f, -1, true)]
