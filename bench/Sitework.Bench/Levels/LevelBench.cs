@@ -90,6 +90,7 @@ internal static class LevelBench
                 Console.WriteLine($"level {mode}/{index}, windowed 1280x720, {result.Frames.Count} frames of play: {result.Frames.Format("F2", " ms")}, " +
                     $"p95 {result.Frames.Percentile(0.95):F2} ms (budget 16.7 ms median, 20 ms p95)");
                 Console.WriteLine($"  floor, a bare loop drawing the same meshes: {result.Floor.Format("F2", " ms")}; ours/floor {result.Frames.Median / result.Floor.Median:F2}");
+                Console.WriteLine($"  CPU per frame, all threads: ours {result.CpuPerFrame:F1} ms, floor {result.FloorCpuPerFrame:F1} ms; ours/floor {result.CpuPerFrame / result.FloorCpuPerFrame:F2}");
                 Console.WriteLine($"  managed allocation: {result.BytesPerFrame:F1} B per frame, {result.AllocatingFrames} of {result.Frames.Count} frames allocated, at most {result.PeakFrameBytes} B in one{Flag(result.Bytes)}");
                 Console.WriteLine($"  meshes queued {result.Items.Format("F0")}; draw calls {result.DrawCalls.Format("F0")}, of them instanced {result.Instanced.Format("F0")}");
                 return 0;

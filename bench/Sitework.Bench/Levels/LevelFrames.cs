@@ -13,8 +13,9 @@ namespace Sitework.Bench.Levels;
 internal static class LevelFrames
 {
     /// <summary>Frame and floor times, and the managed bytes the game's frames allocated (not the floor's).</summary>
+    /// <summary>And the CPU time of all the process's threads (the rasteriser's among them) per game frame and per floor frame.</summary>
     /// <summary>Also the meshes queued and the draw calls (of them instanced) of each frame: how the renderer batched it.</summary>
-    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames, long PeakFrameBytes, Spread Items, Spread DrawCalls, Spread Instanced)
+    public sealed record Result(Spread Frames, Spread Floor, long Bytes, int AllocatingFrames, long PeakFrameBytes, Spread Items, Spread DrawCalls, Spread Instanced, double CpuPerFrame = 0, double FloorCpuPerFrame = 0)
     {
         public double BytesPerFrame => Bytes / (double)Frames.Count;
     }
@@ -35,6 +36,8 @@ internal static class LevelFrames
         var draws = new List<double>(maxFrames);
         var instanced = new List<double>(maxFrames);
         var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        double cpuOurs = 0, cpuFloor = 0;
         long bytes = 0, peak = 0;
         int allocating = 0;
         bool briefed = false;
@@ -43,12 +46,16 @@ internal static class LevelFrames
             player.Tick();
             bool playing = LevelPlay.Working.After(player, game.Time.UnscaledTimeAsDouble, ref briefed);
             if (ledger is not null) ledger.Counting = playing;
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             window.Frame();
             double ms = clock.Elapsed.TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!playing) continue;
+            process.Refresh();
+            cpuOurs += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
             var stats = window.World.LastFrame;
             items.Add(stats.Items);
             draws.Add(stats.DrawCalls);
@@ -56,11 +63,16 @@ internal static class LevelFrames
             bytes += allocated;
             peak = Math.Max(peak, allocated);
             if (allocated > 0) allocating++;
+            process.Refresh();
+            cpuBefore = process.TotalProcessorTime;
             clock.Restart();
             bare.Frame(window.World.Queue, window.World.LastView, window.World.Lighting);
             floor.Add(clock.Elapsed.TotalMilliseconds);
+            process.Refresh();
+            cpuFloor += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
             times.Add(ms);
         }
-        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating, peak, new Spread(items), new Spread(draws), new Spread(instanced));
+        return times.Count == 0 ? null : new Result(new Spread(times), new Spread(floor), bytes, allocating, peak, new Spread(items), new Spread(draws), new Spread(instanced),
+            cpuOurs / Math.Max(1, times.Count), cpuFloor / Math.Max(1, times.Count));
     }
 }

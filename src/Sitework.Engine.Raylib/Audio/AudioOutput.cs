@@ -24,7 +24,7 @@ public sealed class AudioOutput : IDisposable
     private readonly List<AudioSourceModel> ended = [];
     private readonly Dictionary<string, List<Sound>> oneShots = new(StringComparer.Ordinal);
     private bool paused;
-    private AudioListener? listener;
+    private readonly ListenerGate listeners = new();
     private bool muted;
 
     private sealed class Voice
@@ -48,7 +48,7 @@ public sealed class AudioOutput : IDisposable
         }
         state.Started += OnStarted;
         state.Stopped += OnStopped;
-        game.Scenes.SceneActivated += scene => listener = scene.FindObjectOfType<AudioListener>(includeInactive: true);
+        game.Scenes.SceneActivated += listeners.Follow;
         Task.Run(BuildAll);
     }
 
@@ -72,7 +72,7 @@ public sealed class AudioOutput : IDisposable
         while (built.TryDequeue(out var clip)) Upload(clip.Name, clip.Data);
 
         // A scene with a listener hears nothing while that listener is switched off (the pause panel does so).
-        bool deaf = listener is not null && !listener.IsActiveAndEnabled;
+        bool deaf = listeners.IsDeaf(game.Scenes.Active);
         if (deaf != muted)
         {
             muted = deaf;

@@ -94,7 +94,7 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     public bool HardwareShadowFilter { get; set; } = true;
 
-    /// <summary>Opaque meshes of one program drawn near to far, in steps (on by default); off, in texture order only.</summary>
+    /// <summary>Opaque meshes drawn near to far, in steps (on by default); off, by program and texture only.</summary>
     public bool NearFirst { get; set; } = true;
 
     /// <summary>When off, whatever the caller cleared the screen to shows behind the scene.</summary>
@@ -255,7 +255,8 @@ public sealed class Renderer3D : IDisposable
     private int SortQueue(RenderQueue queue, Vector3 eye, bool shadows)
     {
         int count = queue.Count;
-        if (opaqueKeys.Length < count)
+        // Sized with the queue (which a scene reserves as it attaches), not when more parts first show in play.
+        if (opaqueKeys.Length < queue.Items.Length)
         {
             int size = queue.Items.Length;
             opaqueKeys = new ulong[size];
@@ -284,13 +285,13 @@ public sealed class Renderer3D : IDisposable
             }
 
             // Ground and terrain go last: the depth test then turns away the pixels that machines and props
-            // cover before they are shaded, instead of shading them twice.
+            // cover before they are shaded, instead of shading them twice. Before them, near before far in steps of
+            // the square root of two, for the same reason; within a step by program, so that each is bound once in
+            // it, then by texture, material and mesh, so that copies of one part draw as one.
             ulong backdrop = BackdropLast && item.Radius > BackdropRadius ? 1UL << 63 : 0;
-            // Then by program, so that each is bound once; then near before far, in steps that double, so that the
-            // depth test turns away more of what is hidden; then by texture, material and mesh.
-            ulong program = (ulong)VariantOf(item.Material, shadows) << 57;
-            ulong near = NearFirst ? (ulong)DistanceStep(Vector3.DistanceSquared(eye, item.Centre)) << 54 : 0;
-            opaqueKeys[opaque] = backdrop | program | near | ((ulong)((int)item.Material.Texture & 0xFF) << 46) | ((ulong)(uint)(materialId & 0xFFFFF) << 26)
+            ulong near = NearFirst ? (ulong)DistanceStep(Vector3.DistanceSquared(eye, item.Centre)) << 59 : 0;
+            ulong program = (ulong)VariantOf(item.Material, shadows) << 53;
+            opaqueKeys[opaque] = backdrop | near | program | ((ulong)((int)item.Material.Texture & 0xFF) << 45) | ((ulong)(uint)(materialId & 0x7FFFF) << 26)
                 | (item.Mesh.VertexArrayId & 0x3FFFFFF);
             opaqueOrder[opaque++] = i;
         }
@@ -300,11 +301,11 @@ public sealed class Renderer3D : IDisposable
         return opaque;
     }
 
-    // 0 within 8 m, then one step each time the distance doubles, up to 7 from 512 m.
+    // 0 within 8 m, then one step each time the distance grows by the square root of two, up to 15 from about a kilometre.
     private static int DistanceStep(float distanceSquared)
     {
-        int step = (int)MathF.Floor(0.5f * MathF.Log2(MathF.Max(distanceSquared, 1f) / 64f)) + 1;
-        return Math.Clamp(step, 0, 7);
+        int step = (int)MathF.Floor(MathF.Log2(MathF.Max(distanceSquared, 1f) / 64f)) + 1;
+        return Math.Clamp(step, 0, 15);
     }
 
     private bool StillShadowsStale(SceneSettings lighting, Vector3 shadowCentre, Vector3 sun, int stillVersion)

@@ -18,14 +18,21 @@ public class SteeredWheels : Behaviour
     public float turnRate = 120f;
 
     private float angle;
+    private bool placed;
 
     protected override void Update()
     {
         var v = vehicle!;
         float wanted = v.SteerInput * v.MaxSteerAngle;
         float most = turnRate * Time.DeltaTime;
+        float was = angle;
         angle += Math.Clamp(wanted - angle, -most, most);
+        // Wheels held straight (or at one angle) need no new write: it would only mark every wheel moved again.
+        if (placed && angle == was) return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
         foreach (var knuckle in knuckles) knuckle.LocalRotation = turn;
+        placed = true;
     }
+
+    protected override void OnCloned() => placed = false;
 }

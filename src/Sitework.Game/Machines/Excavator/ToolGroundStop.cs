@@ -17,7 +17,7 @@ public sealed class ToolGroundStop : Behaviour
     public float allowance = 0.05f;
 
     private ExcavatorControl? control;
-    private readonly Dictionary<Transform, Vector3[]> corners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Transform, Corners> corners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, List<(MeshRenderer Part, Matrix4x4 ToTool)>> shownParts = new(ReferenceEqualityComparer.Instance);
     private Quaternion lastBoom, lastArm, lastTool;
     private float lastClearance = float.MaxValue;
@@ -65,12 +65,13 @@ public sealed class ToolGroundStop : Behaviour
         var along = new Vector3(m.M11 * up.X + m.M12 * up.Y + m.M13 * up.Z,
             m.M21 * up.X + m.M22 * up.Y + m.M23 * up.Z,
             m.M31 * up.X + m.M32 * up.Y + m.M33 * up.Z);
-        float least = float.MaxValue;
-        foreach (var p in points) least = MathF.Min(least, Vector3.Dot(p, along));
+        float least = points.Heights(along);
         float near = least + 1e-3f + 1e-4f * MathF.Abs(least);
         float lowest = float.MaxValue;
-        foreach (var p in points)
-            if (Vector3.Dot(p, along) <= near) lowest = MathF.Min(lowest, Vector3.Dot(tool.TransformPoint(p) - origin, up));
+        var all = points.Points;
+        var heights = points.Along;
+        for (int i = 0; i < all.Length; i++)
+            if (heights[i] <= near) lowest = MathF.Min(lowest, Vector3.Dot(tool.TransformPoint(all[i]) - origin, up));
         return lowest;
     }
 
@@ -101,7 +102,7 @@ public sealed class ToolGroundStop : Behaviour
     }
 
     /// <summary>Every corner of the parts' meshes, in the tool's own space.</summary>
-    private static Vector3[] BoundsCorners(List<(MeshRenderer Part, Matrix4x4 ToTool)> parts)
+    private static Corners BoundsCorners(List<(MeshRenderer Part, Matrix4x4 ToTool)> parts)
     {
         var points = new HashSet<Vector3>();
         foreach (var (part, toTool) in parts)
@@ -113,7 +114,52 @@ public sealed class ToolGroundStop : Behaviour
                 points.Add(new Vector3(MathF.Round(q.X, 2), MathF.Round(q.Y, 2), MathF.Round(q.Z, 2)));
             }
         }
-        return [.. points];
+        return new Corners([.. points]);
+    }
+
+    /// <summary>A tool's corners, with their coordinates laid out apart so that a frame's heights come eight at a time.</summary>
+    private sealed class Corners
+    {
+        public readonly Vector3[] Points;
+        public readonly float[] Along;
+        private readonly float[] x, y, z;
+
+        public Corners(Vector3[] points)
+        {
+            Points = points;
+            Along = new float[points.Length];
+            x = new float[points.Length];
+            y = new float[points.Length];
+            z = new float[points.Length];
+            for (int i = 0; i < points.Length; i++) (x[i], y[i], z[i]) = (points[i].X, points[i].Y, points[i].Z);
+        }
+
+        /// <summary>Fills <see cref="Along"/> with each corner's reach along the direction; returns the least.</summary>
+        public float Heights(Vector3 direction)
+        {
+            int n = Points.Length, i = 0;
+            float least = float.MaxValue;
+            if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+            {
+                var dx = new Vector<float>(direction.X);
+                var dy = new Vector<float>(direction.Y);
+                var dz = new Vector<float>(direction.Z);
+                var smallest = new Vector<float>(float.MaxValue);
+                for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
+                {
+                    var h = new Vector<float>(x, i) * dx + new Vector<float>(y, i) * dy + new Vector<float>(z, i) * dz;
+                    h.CopyTo(Along, i);
+                    smallest = Vector.Min(smallest, h);
+                }
+                for (int k = 0; k < Vector<float>.Count; k++) least = MathF.Min(least, smallest[k]);
+            }
+            for (; i < n; i++)
+            {
+                Along[i] = x[i] * direction.X + y[i] * direction.Y + z[i] * direction.Z;
+                least = MathF.Min(least, Along[i]);
+            }
+            return least;
+        }
     }
 
     private static bool ShownWith(Transform part, Transform tool)
