@@ -14,14 +14,15 @@ internal sealed class BillboardRenderer(TextureCache textures)
 
     public int Draw(RenderQueue queue, in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye)
     {
-        int count = queue.BillboardCount;
-        if (count == 0)
-            return 0;
-        if (depthKeys.Length < count)
+        // Sized with the queue (which a scene reserves as it attaches), not when the first burst shows in play.
+        if (depthKeys.Length < queue.Billboards.Length)
         {
             depthKeys = new float[queue.Billboards.Length];
             order = new int[queue.Billboards.Length];
         }
+        int count = queue.BillboardCount;
+        if (count == 0)
+            return 0;
 
         Billboard[] billboards = queue.Billboards;
         for (int i = 0; i < count; i++)

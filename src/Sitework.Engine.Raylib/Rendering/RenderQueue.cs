@@ -17,6 +17,16 @@ public sealed class RenderQueue
 
     public int BillboardCount { get; private set; }
 
+    /// <summary>
+    /// Grows the arrays now to hold a scene's meshes and billboards (every particle it can show at once and its glows),
+    /// so that no frame of play grows them (a burst of confetti doubled them, and the renderer's sort arrays after them).
+    /// </summary>
+    public void Reserve(int items, int billboards)
+    {
+        if (items > Items.Length) Array.Resize(ref Items, (int)BitOperations.RoundUpToPowerOf2((uint)items));
+        if (billboards > Billboards.Length) Array.Resize(ref Billboards, (int)BitOperations.RoundUpToPowerOf2((uint)billboards));
+    }
+
     public void Clear()
     {
         // Drop references so removed meshes and materials are not kept alive by the queue.

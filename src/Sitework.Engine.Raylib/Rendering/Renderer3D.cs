@@ -255,7 +255,8 @@ public sealed class Renderer3D : IDisposable
     private int SortQueue(RenderQueue queue, Vector3 eye, bool shadows)
     {
         int count = queue.Count;
-        if (opaqueKeys.Length < count)
+        // Sized with the queue (which a scene reserves as it attaches), not when more parts first show in play.
+        if (opaqueKeys.Length < queue.Items.Length)
         {
             int size = queue.Items.Length;
             opaqueKeys = new ulong[size];

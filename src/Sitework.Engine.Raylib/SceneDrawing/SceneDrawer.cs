@@ -78,6 +78,9 @@ public sealed class SceneDrawer : IFrameDrawer
         if (scene.MeshesAhead is { } made) meshes.Adopt(made);
         meshes.ExpectRenderers(registry.Meshes.Count);
         casters.Expect(registry.Meshes.Count);
+        int billboards = registry.Glows.Count;
+        foreach (var ps in registry.Particles) billboards += Math.Max(0, ps.MaxParticles);
+        queue.Reserve(registry.Meshes.Count, billboards);
         renderer.InvalidateShadows();
     }
 

@@ -80,7 +80,7 @@ public sealed class BindingHelp
         return axes;
     }
 
-    // "SWING · ARM stick ←→", "Load next button": the caption the player sees on the control.
+    // "SWING ←→ stick", "DRIVE stick ↑↓", "Load next button": the caption the player sees on the control.
     private string Pointer(Scene? scene, string axis)
     {
         var names = new List<string>();
@@ -89,7 +89,7 @@ public sealed class BindingHelp
             foreach (var j in scene.FindObjectsOfType<Joystick>())
             {
                 if (!j.IsActiveAndEnabled || (j.AxisX != axis && j.AxisY != axis)) continue;
-                names.Add($"{Caption(j.GameObject, "on-screen")} stick {(j.AxisX == axis ? "←→" : "↑↓")}");
+                names.Add(StickName(Caption(j.GameObject, "on-screen"), j.AxisX == axis));
             }
             foreach (var s in scene.FindObjectsOfType<Selectable>())
                 if (s.IsActiveAndEnabled && s.ShortcutAxis == axis) names.Add($"{Caption(s.GameObject, "on-screen")} button");
@@ -97,6 +97,13 @@ public sealed class BindingHelp
         if (names.Count == 0) return PointerHints.GetValueOrDefault(axis, "");
         // A pair under one caption (the hook's raise and lower) reads as "HOOK buttons".
         return string.Join("  ·  ", names.GroupBy(n => n).Select(g => g.Count() > 1 && g.Key.EndsWith(" button", StringComparison.Ordinal) ? g.Key + "s" : g.Key));
+    }
+
+    // A caption naming both axes ("SWING ←→ · ARM ↑↓") gives each its own half; else the arrow says which way.
+    private static string StickName(string caption, bool sideways)
+    {
+        var halves = caption.Split(" · ");
+        return halves.Length == 2 ? $"{halves[sideways ? 0 : 1]} stick" : $"{caption} stick {(sideways ? "←→" : "↑↓")}";
     }
 
     // The first text on the control, else on its group (a pair of hold buttons under one caption).

@@ -36,8 +36,8 @@ public sealed class PointerOnlyPlayTests : LevelPlayTests
     // level, axis, what the help's mouse column says: the caption the player sees on the stick or button
     public static TheoryData<int, int, string, string> MouseColumn => new()
     {
-        { 0, 0, "execBody", "SWING · ARM stick ←→" },
-        { 0, 0, "execLBow", "BUCKET · BOOM stick ↑↓" },
+        { 0, 0, "execBody", "SWING ←→ stick" },
+        { 0, 0, "execLBow", "BOOM ↑↓ stick" },
         { 0, 0, "driveThrottle", "DRIVE stick ↑↓" },
         { 1, 0, "hoist", "HOOK buttons" },
         { 1, 3, "action", "Load next button" },

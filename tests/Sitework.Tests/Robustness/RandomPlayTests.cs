@@ -182,7 +182,9 @@ public sealed class RandomPlayTests : IDisposable
         if (player.Shown("/Canvas/Mission")) yield return player.CloseBriefing();
         if (host.Game.Input.IsHeld && !player.Shown("/Canvas/Mission"))
             throw new ScriptFailedException("Nothing is over the level, yet the controls are held.");
-        if (AudioState.Of(host.Game).Paused || host.Scene.FindObjectOfType<AudioListener>() is { Enabled: false })
+        var output = new ListenerGate();
+        output.Follow(host.Scene);
+        if (AudioState.Of(host.Game).Paused || output.IsDeaf(host.Scene))
             throw new ScriptFailedException("Nothing is over the level, yet the sound is off.");
         // Only the axes that move what the camera follows in a fresh start of the level count (the tap levels'
         // cranes read their axes but work by taps).
