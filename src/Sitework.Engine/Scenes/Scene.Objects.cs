@@ -71,6 +71,7 @@ public sealed partial class Scene
 
     private void NotifyDestroyed(Component c)
     {
+        InteractionVersion++;
         if (c.Awoken) Guard(c, static c => c.OnDestroy(), "OnDestroy");
         if (c is Behaviour b) { Sequences.StopAll(b); Sequences.CancelInvoke(b, null); }
         Tweens.KillTarget(c);
@@ -125,6 +126,7 @@ public sealed partial class Scene
     // A persistent tree leaves this scene without being destroyed: its systems let go of it.
     private void ForgetTree(GameObject obj)
     {
+        InteractionVersion++;
         foreach (var c in obj.ComponentList)
         {
             if (c is Behaviour b) Sequences.StopAll(b);

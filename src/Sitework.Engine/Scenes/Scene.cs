@@ -133,6 +133,7 @@ public sealed partial class Scene
 
     private void Register(Component c)
     {
+        InteractionVersion++;
         c.Order = nextOrder++;
         c.Kinds = CallbackKindsOf.Get(c.GetType());
         if ((c.Kinds & CallbackKinds.FixedUpdate) != 0) fixedList.Add(c);
@@ -156,8 +157,18 @@ public sealed partial class Scene
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 
+    /// <summary>
+    /// Grows whenever something that decides which controls could be used changes: an object shown or hidden, a
+    /// component switched on or off, added, removed or moved to another parent, a control or a group made
+    /// (non-)interactable. Lets the keyboard focus sleep while nothing can take it.
+    /// </summary>
+    internal int InteractionVersion { get; private set; }
+
+    internal void NoteInteractionChange() => InteractionVersion++;
+
     internal void OnParentChanged(GameObject obj, Transform? oldParent, Transform? newParent)
     {
+        InteractionVersion++;
         if (oldParent is null && newParent is not null) roots.Remove(obj);
         else if (oldParent is not null && newParent is null && obj.Scene == this && !roots.Contains(obj)) roots.Add(obj);
     }
@@ -177,6 +188,7 @@ public sealed partial class Scene
 
     internal void OnObjectActivated(GameObject obj)
     {
+        InteractionVersion++;
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -187,6 +199,7 @@ public sealed partial class Scene
 
     internal void OnObjectDeactivated(GameObject obj)
     {
+        InteractionVersion++;
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -202,6 +215,7 @@ public sealed partial class Scene
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        InteractionVersion++;
         if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) Wake(c);
         else if (c.EnabledCalled)

@@ -6,6 +6,7 @@ namespace Sitework.Engine.UI;
 public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
+    private bool interactable = true;
 
     public float Alpha
     {
@@ -14,7 +15,16 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>When false, buttons, sliders and other controls below ignore presses (they look disabled).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            GameObjectOrNull?.Scene?.NoteInteractionChange();
+        }
+    }
 
     /// <summary>When false, pointers pass through everything below as if it were not there.</summary>
     public bool BlocksRaycasts { get; set; } = true;

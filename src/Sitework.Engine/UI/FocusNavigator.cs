@@ -40,6 +40,11 @@ public sealed class FocusNavigator
     // Taken as down until seen up: a key still held from the screen before (whose press switched to this one) must
     // not press this screen's first control too.
     private bool pressWasDown = true;
+    // Set when no control at all could take the focus (none shows, is interactable and, under a holding panel, sits
+    // on it): the screen is not searched again until one of those things changes.
+    private bool idle;
+    private int idleVersion;
+    private bool idleHeld;
 
     internal FocusNavigator(Scene scene, List<Selectable> selectables)
     {
@@ -66,6 +71,7 @@ public sealed class FocusNavigator
         Current = null;
         lostInStrip = null;
         IsActive = false;
+        idle = false;
     }
 
     internal void Forget(Component component)
@@ -122,6 +128,7 @@ public sealed class FocusNavigator
     public void Focus(Selectable control)
     {
         Current = control;
+        idle = false;
         settleUntil = 0f;
         lostInStrip = null;
         Remember(control);
@@ -164,12 +171,24 @@ public sealed class FocusNavigator
             }
             lostInStrip = null;
         }
+        if (idle && idleVersion == scene.InteractionVersion && idleHeld == scene.Input.IsHeld)
+        {
+            settleUntil = clock + SettleTime;
+            return;
+        }
+        idle = false;
         for (int i = 0; i < history.Length && Current is null; i++)
             if (history[i] is { } old && IsCandidate(old)) Current = old;
         if (Current is null)
         {
             Current = First();
             settleUntil = clock + SettleTime;
+            if (Current is null && !AnyUsable())
+            {
+                idle = true;
+                idleVersion = scene.InteractionVersion;
+                idleHeld = scene.Input.IsHeld;
+            }
         }
         if (Current is not null) Remember(Current);
     }
@@ -242,6 +261,19 @@ public sealed class FocusNavigator
             best = score;
         }
         return nearest;
+    }
+
+    // Whether any control could become a candidate by layout alone (moving into view, out from under a panel):
+    // only a change to what shows, what is interactable or what holds the controls makes one where none is.
+    private bool AnyUsable()
+    {
+        bool held = scene.Input.IsHeld;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (s.IsAlive && s.IsInteractable && (!held || OnHoldingPanel(s.GameObject))) return true;
+        }
+        return false;
     }
 
     // The screen's own choice first, then the control the action key used to work, then the top left.

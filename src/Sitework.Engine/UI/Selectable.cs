@@ -13,9 +13,19 @@ public abstract class Selectable : Component
 {
     private int pointersDown;
     private bool hovered;
+    private bool interactable = true;
 
     /// <summary>When false the control ignores presses and shows its disabled look. A disabled component does too.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            GameObjectOrNull?.Scene?.NoteInteractionChange();
+        }
+    }
 
     public Vector4 NormalColor { get; set; } = Vector4.One;
     public Vector4 HighlightedColor { get; set; } = new(1.12f, 1.12f, 1.12f, 1f);

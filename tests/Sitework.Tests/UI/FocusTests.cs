@@ -118,4 +118,50 @@ public class FocusTests
         Key(host, FocusNavigator.VerticalAxis, -1f);
         Assert.Equal("B2", focus.Current!.Name);
     }
+
+    // While nothing on a shown panel can take the focus the screen is not searched each frame; each change that
+    // makes a control usable wakes the search, and the focus lands where a fresh search puts it.
+    [Theory]
+    [InlineData("made interactable")]
+    [InlineData("shown")]
+    [InlineData("switched on")]
+    [InlineData("added")]
+    [InlineData("its group lets presses through")]
+    [InlineData("its group switched off")]
+    [InlineData("its group removed")]
+    public void A_panel_with_nothing_to_focus_gives_the_focus_to_a_control_once_it_is(string change)
+    {
+        var screen = new PlayScreen();
+        using var host = screen.Run();
+        var focus = host.Scene.Pointer.Focus;
+        var template = new GameObject("Template").Rect("Extra", UiAnchor.Center, new(0, 150), new(200, 80));
+        template.With<Button>();
+        screen.Right.Interactable = false;
+        CanvasGroup? group = null;
+        switch (change)
+        {
+            case "made interactable": screen.Left.Interactable = false; break;
+            case "shown": screen.Left.GameObject.SetActive(false); break;
+            case "switched on": screen.Left.Enabled = false; break;
+            case "added": screen.Left.GameObject.SetActive(false); break;
+            default: group = screen.Panel.With<CanvasGroup>(g => g.Interactable = false); break;
+        }
+        screen.Panel.SetActive(true);
+        host.Step(5);
+        Assert.Null(focus.Current);
+
+        Selectable expected = screen.Left;
+        switch (change)
+        {
+            case "made interactable": screen.Left.Interactable = true; break;
+            case "shown": screen.Left.GameObject.SetActive(true); break;
+            case "switched on": screen.Left.Enabled = true; break;
+            case "added": expected = host.Scene.Instantiate(template, screen.Panel.Transform).GetComponent<Button>()!; break;
+            case "its group lets presses through": group!.Interactable = true; break;
+            case "its group switched off": group!.Enabled = false; break;
+            default: host.Scene.Destroy(group!); break;
+        }
+        host.Step(2);
+        Assert.Same(expected, focus.Current);
+    }
 }
