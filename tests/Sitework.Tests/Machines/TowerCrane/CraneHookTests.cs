@@ -3,6 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.SceneFiles;
 using Sitework.Engine.UI;
+using Sitework.Game.FrontEnd;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.TowerCrane;
 using Sitework.Testing;
@@ -26,11 +27,7 @@ public sealed class CraneHookTests : IDisposable
     public CraneHookTests()
     {
         var scene = new GameplayScene { Extra = Build };
-        host = scene.Start(store =>
-        {
-            store.SetInt("Mode", 1);
-            store.SetInt("Level1", 0);
-        });
+        host = scene.Start(store => LevelStart.Choose(store, 1, 0));
         hook = host.Get<CraneHook>(Level + "/TowerCrane/Hook");
         for (int n = 1; n <= 6; n++) blocks.Add(host.Find($"{Level}/Block{n}"));
     }

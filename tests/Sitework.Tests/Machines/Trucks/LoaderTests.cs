@@ -4,6 +4,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
+using Sitework.Game.FrontEnd;
 using Sitework.Game.GameFlow;
 using Sitework.Game.Machines.Trucks;
 using Sitework.Testing;
@@ -24,11 +25,7 @@ public sealed class LoaderTests : IDisposable
 
     private void Start(int legacy)
     {
-        host = new GameplayScene { Legacy = { [(0, 0)] = legacy }, Extra = Build }.Start(store =>
-        {
-            store.SetInt("Mode", 0);
-            store.SetInt("Level0", 0);
-        });
+        host = new GameplayScene { Legacy = { [(0, 0)] = legacy }, Extra = Build }.Start(store => LevelStart.Choose(store, 0, 0));
         host.StepSeconds(1f); // the truck settles on its springs
     }
 

@@ -4,6 +4,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Hosting;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
+using Sitework.Game.FrontEnd;
 using Sitework.Game.Machines.Trucks;
 using Sitework.Testing;
 using Sitework.Tests.Support;
@@ -26,11 +27,7 @@ public sealed class TrailerTests : IDisposable
 
     private void Start(int legacy)
     {
-        host = new GameplayScene { Legacy = { [(1, 0)] = legacy }, Extra = Build }.Start(store =>
-        {
-            store.SetInt("Mode", 1);
-            store.SetInt("Level1", 0);
-        });
+        host = new GameplayScene { Legacy = { [(1, 0)] = legacy }, Extra = Build }.Start(store => LevelStart.Choose(store, 1, 0));
         host.StepSeconds(1f); // the truck settles on its springs
     }
 
