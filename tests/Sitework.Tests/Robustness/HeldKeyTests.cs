@@ -1,24 +1,16 @@
-using Sitework.Engine.Hosting;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Robustness;
 
 /// <summary>A key held from one screen into the next (found by the random player) works nothing there until pressed anew.</summary>
-public sealed class HeldKeyTests : IDisposable
+public sealed class HeldKeyTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public HeldKeyTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void The_action_key_held_while_leaving_a_level_for_the_menu_does_not_press_Play_there()
     {
-        host.Game.Store.SetInt("UnlockedLevels0", 6);
-        host.Start(SceneNames.MainMenu);
+        AtTheMenu(0, 6);
         player.Play(host, player.OpenLevel(0, 6));
         player.Play(host, player.CloseBriefing());
 

@@ -1,27 +1,18 @@
 using Sitework.Engine.Audio;
-using Sitework.Engine.Hosting;
-using Sitework.Game.FrontEnd;
 using Sitework.Testing;
+using Sitework.Tests.Support;
 
 namespace Sitework.Tests.Robustness;
 
 /// <summary>Pausing silences the site's listener and resuming brings it back, whichever camera shows the level then.</summary>
-public sealed class PauseSoundTests : IDisposable
+public sealed class PauseSoundTests : LevelPlayTests
 {
-    private readonly HeadlessGame host = new(ShippedContent.SharedSource);
-    private readonly ScriptedPlayer player;
-
-    public PauseSoundTests() => player = new ScriptedPlayer(host.Game);
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Mode1Level1_is_heard_while_its_fixed_camera_watches_the_bags_and_paused_there_comes_back_after_resume()
     {
         // The mixer level switches the site's camera off for a fixed one of its own (with its own listener) while
         // the bags go in; the pause panel mutes the site camera's listener.
-        LevelStart.Choose(host.Game.Store, 1, 1);
-        host.Start(ShippedContent.GameplayScene);
+        StartLevel(1, 1);
         var output = new ListenerGate();
         output.Follow(host.Scene);
         player.Play(host, player.CloseBriefing(), 30f);

@@ -1,4 +1,5 @@
 using Sitework.Engine.Hosting;
+using Sitework.Game.FrontEnd;
 using Sitework.Game.GameFlow;
 using Sitework.Testing;
 
@@ -39,8 +40,7 @@ public abstract class LevelPlayTests : IDisposable
     /// <summary>Straight into the level, as the menu leaves the store for it, and one frame of it.</summary>
     protected void StartLevel(int mode, int index)
     {
-        host.Game.Store.SetInt("Mode", mode);
-        host.Game.Store.SetInt("Level" + mode, index);
+        LevelStart.Choose(host.Game.Store, mode, index);
         host.Start(ShippedContent.GameplayScene);
         host.Step();
     }
