@@ -7,6 +7,13 @@ namespace Sitework.Tests.Diagnostics;
 
 public class AllocationLedgerTests
 {
+    // The spenders' arrays are large objects on purpose. The thread's byte count takes in the unused end of its small
+    // object allocation block when an allocation does not fit there, so a mid-sized array counts up to its own size
+    // more or less, depending on what the thread allocated before (other tests, in a full run). A large object is
+    // counted exactly, and the small ones around it can add less than their own few dozen bytes.
+    private const int UpdateBytes = 90_000;
+    private const int SequenceBytes = 100_000;
+
     private sealed class Spender : Behaviour
     {
         public readonly List<byte[]> kept = new(16);
@@ -14,7 +21,7 @@ public class AllocationLedgerTests
 
         protected internal override void Update()
         {
-            kept.Add(new byte[1000]);
+            kept.Add(new byte[UpdateBytes]);
             // The other one's callback runs inside this one: its bytes are its own, not this Update's.
             other?.SendMessageTo();
         }
@@ -23,7 +30,7 @@ public class AllocationLedgerTests
 
         private IEnumerator Spend()
         {
-            kept.Add(new byte[5000]);
+            kept.Add(new byte[SequenceBytes]);
             yield break;
         }
     }
@@ -54,12 +61,12 @@ public class AllocationLedgerTests
         host.Step(3);
 
         var update = Assert.Single(ledger.Entries, e => e.Owner == typeof(Spender) && e.What == "Update");
-        // Two spenders a frame; each Update's array is ~1 KB, the nested sequence's 5 KB goes to "spend".
+        // Two spenders a frame; each Update is charged its own array, the nested sequence's goes to "spend".
         Assert.Equal(6, update.Calls);
-        Assert.InRange(update.Largest, 1000, 1200);
+        Assert.InRange(update.Largest, UpdateBytes, UpdateBytes + 200);
         var sequence = Assert.Single(ledger.Entries, e => e.Owner == typeof(Spender) && e.What == "spend");
         Assert.Equal(3, sequence.Calls);
-        Assert.InRange(sequence.Largest, 5000, 5200);
+        Assert.InRange(sequence.Largest, SequenceBytes, SequenceBytes + 200);
         Assert.DoesNotContain(ledger.Entries, e => e.Owner == typeof(Thrifty));
     }
 }
